@@ -1,0 +1,8 @@
+namespace Kalorix.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

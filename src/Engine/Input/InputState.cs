@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Kalorix.Engine;
+
+/// <summary>
+/// The input of one frame, fed by the host (or a test) before the frame is stepped: touches with
+/// their phases, keys pressed, held and released, typed characters and the pointer.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> _touches = new(4);
+    private readonly HashSet<KeyCode> _down = new();
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly HashSet<KeyCode> _up = new();
+    private readonly List<char> _typed = new();
+
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Where the pointer is, even when no button is pressed.</summary>
+    public Vector2 PointerPosition;
+
+    /// <summary>Wheel movement in this frame (positive away from the user).</summary>
+    public float ScrollDelta;
+
+    public IReadOnlyList<char> TypedCharacters => _typed;
+
+    public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    public void AddTouch(int fingerId, Vector2 position, TouchPhase phase, Vector2 delta = default)
+        => _touches.Add(new Touch { FingerId = fingerId, Position = position, Phase = phase, DeltaPosition = delta });
+
+    public void PressKey(KeyCode key)
+    {
+        if (_held.Add(key)) _down.Add(key);
+    }
+
+    public void ReleaseKey(KeyCode key)
+    {
+        if (_held.Remove(key)) _up.Add(key);
+    }
+
+    public void TypeCharacter(char c) => _typed.Add(c);
+
+    public bool GetKeyDown(KeyCode key) => _down.Contains(key);
+    public bool GetKey(KeyCode key) => _held.Contains(key);
+    public bool GetKeyUp(KeyCode key) => _up.Contains(key);
+    public bool AnyKey => _held.Count > 0 || _down.Count > 0;
+    public bool AnyKeyDown => _down.Count > 0;
+
+    internal void EndFrame()
+    {
+        _touches.Clear();
+        _down.Clear();
+        _up.Clear();
+        _typed.Clear();
+        ScrollDelta = 0;
+    }
+}

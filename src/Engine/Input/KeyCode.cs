@@ -1,0 +1,23 @@
+namespace Kalorix.Engine;
+
+/// <summary>Keys the game reacts to. Escape is the device's back button.</summary>
+public enum KeyCode
+{
+    None,
+    Escape,
+    Space,
+    Enter,
+    Backspace,
+    Delete,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    F11,
+    LeftShift,
+    LeftControl,
+    A, C, V, X, Z,
+}

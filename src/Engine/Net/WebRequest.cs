@@ -1,0 +1,114 @@
+using System.Net;
+
+namespace Kalorix.Engine;
+
+/// <summary>
+/// An HTTP GET or POST (URL-encoded form fields) whose reply is text. A coroutine yields it to
+/// wait for the reply. A transport failure, a time-out or an error status gives the empty text
+/// and an <see cref="Error"/>; nothing is thrown into the frame loop.
+/// </summary>
+public sealed class WebRequest : IYieldInstruction
+{
+    private static HttpClient _client = CreateClient(TimeSpan.FromSeconds(15));
+    private volatile bool _done;
+    private string _text = "";
+    private string _error;
+    private int _status;
+
+    private WebRequest(string method, string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        Method = method;
+        Url = url;
+        Fields = fields ?? Array.Empty<KeyValuePair<string, string>>();
+    }
+
+    public string Method { get; }
+    public string Url { get; }
+    public IReadOnlyList<KeyValuePair<string, string>> Fields { get; }
+
+    public bool IsDone => _done;
+    public bool KeepWaiting => !_done;
+
+    /// <summary>The reply text; empty until done and after any failure.</summary>
+    public string Text => _done ? _text : "";
+
+    /// <summary>Why the request failed, or null.</summary>
+    public string Error => _done ? _error : null;
+
+    public int ResponseCode => _done ? _status : 0;
+
+    /// <summary>Replaces the client every request uses (tests point it at a handler of their own).</summary>
+    public static void UseClient(HttpClient client) => _client = client ?? throw new ArgumentNullException(nameof(client));
+
+    public static HttpClient CreateClient(TimeSpan timeout)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AutomaticDecompression = DecompressionMethods.All,
+            ConnectTimeout = TimeSpan.FromSeconds(5),
+        };
+        return new HttpClient(handler) { Timeout = timeout };
+    }
+
+    public static WebRequest Get(string url)
+    {
+        var r = new WebRequest("GET", url, null);
+        r.Begin();
+        return r;
+    }
+
+    public static WebRequest Post(string url, IEnumerable<KeyValuePair<string, string>> fields)
+    {
+        var r = new WebRequest("POST", url, fields?.ToList());
+        r.Begin();
+        return r;
+    }
+
+    public static WebRequest Post(string url, params (string Key, string Value)[] fields)
+        => Post(url, fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
+
+    private void Begin()
+    {
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Complete("", $"not an http address: {Url}", 0);
+            return;
+        }
+        _ = RunAsync(uri);
+    }
+
+    private async Task RunAsync(Uri uri)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(Method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri);
+            if (Method == "POST")
+                request.Content = new FormUrlEncodedContent(Fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value ?? "")));
+            using var response = await _client.SendAsync(request).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if (response.IsSuccessStatusCode) Complete(body, null, (int)response.StatusCode);
+            else Complete("", $"HTTP {(int)response.StatusCode}", (int)response.StatusCode);
+        }
+        catch (Exception e)
+        {
+            Complete("", e.GetType().Name + ": " + e.Message, 0);
+        }
+    }
+
+    private void Complete(string text, string error, int status)
+    {
+        _text = text ?? "";
+        _error = error;
+        _status = status;
+        _done = true;
+    }
+
+    /// <summary>Blocks until done or the time passes (for tools and tests, never the frame loop).</summary>
+    public bool Wait(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!_done && DateTime.UtcNow < until) Thread.Sleep(1);
+        return _done;
+    }
+}

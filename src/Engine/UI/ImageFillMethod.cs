@@ -1,0 +1,8 @@
+namespace Kalorix.Engine;
+
+public enum ImageFillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
