@@ -74,6 +74,18 @@ public sealed class Runtime : IDisposable
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public List<Camera> Cameras { get; } = new();
 
+    /// <summary>Enabled visuals, for renderers.</summary>
+    public List<Visual> Visuals { get; } = new();
+
+    /// <summary>Enabled canvases, for the interface renderer and the event system.</summary>
+    public List<Canvas> Canvases { get; } = new();
+
+    /// <summary>Enabled audio sources, for the audio backend.</summary>
+    public List<AudioSource> AudioSources { get; } = new();
+
+    /// <summary>The host's sound output, or null for silence.</summary>
+    public IAudioBackend Audio { get; set; }
+
     public void MakeCurrent() => _current = this;
 
     public void AddSystem(IRuntimeSystem system)

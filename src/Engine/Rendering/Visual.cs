@@ -24,5 +24,8 @@ public sealed class Visual : Component
     /// <summary>Extra numbers a look may read ("fill", "glow" ...).</summary>
     public readonly Dictionary<string, float> Values = new(StringComparer.Ordinal);
 
+    protected internal override void OnEnable() => GameObject.Runtime.Visuals.Add(this);
+    protected internal override void OnDisable() => GameObject.Runtime.Visuals.Remove(this);
+
     public float Get(string key, float fallback = 0f) => Values.TryGetValue(key, out var v) ? v : fallback;
 }

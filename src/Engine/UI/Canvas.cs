@@ -16,6 +16,9 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw on top and get pointer events first.</summary>
     public int SortingOrder;
 
+    protected internal override void OnEnable() => GameObject.Runtime.Canvases.Add(this);
+    protected internal override void OnDisable() => GameObject.Runtime.Canvases.Remove(this);
+
     /// <summary>Pixels per canvas unit on the current screen.</summary>
     public float ScaleFactor
     {

@@ -1,0 +1,23 @@
+namespace Kalorix.Game;
+
+/// <summary>How this run of the game was asked to start (from the command line).</summary>
+public sealed class GameOptions
+{
+    public bool Headless;
+    public int Seed = 1;
+    public bool SeedGiven;
+    public string DataDir;
+    /// <summary>Game seconds after which the run ends; 0 for no bound.</summary>
+    public float MaxSeconds;
+    public string ScreenshotPath;
+    public float ScreenshotAtSeconds = 3f;
+    /// <summary>Campaign level to start in straight away, or null.</summary>
+    public int? Level;
+    /// <summary>A level text file to play as an editor level, or null.</summary>
+    public string LevelFile;
+    /// <summary>"human", "ai" or "passive".</summary>
+    public string Player;
+    /// <summary>"ai" or "passive".</summary>
+    public string Enemy;
+    public string TracePath;
+}

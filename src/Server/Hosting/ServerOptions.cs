@@ -1,0 +1,98 @@
+namespace Kalorix.Server.Hosting;
+
+/// <summary>Where the data lives: "Storage" section.</summary>
+internal sealed class StorageOptions
+{
+    public const string Section = "Storage";
+
+    /// <summary>"Sqlite" (default) or "Postgres".</summary>
+    public string Provider { get; set; } = "Sqlite";
+
+    /// <summary>Empty: a SQLite file in the data folder.</summary>
+    public string? ConnectionString { get; set; }
+
+    /// <summary>Overrides the data folder that holds the SQLite file.</summary>
+    public string? DataDirectory { get; set; }
+}
+
+/// <summary>What "GameState.html" and "WhatsNew.txt" announce: "Game" section.</summary>
+internal sealed class GameOptions
+{
+    public const string Section = "Game";
+
+    public bool ServerIsOn { get; set; } = true;
+    public bool PvpIsOn { get; set; } = true;
+    public bool AdsEnabled { get; set; }
+    public string NewestVersion { get; set; } = "0.1.0";
+    public WhatsNewOptions WhatsNew { get; set; } = new();
+}
+
+internal sealed class WhatsNewOptions
+{
+    public string Pl { get; set; } = "";
+    public string En { get; set; } = "";
+}
+
+/// <summary>Online match timing: "Sessions" section.</summary>
+internal sealed class SessionOptions
+{
+    public const string Section = "Sessions";
+
+    /// <summary>A session nobody touches for this long is gone and its code free again.</summary>
+    public int IdleTimeoutSeconds { get; set; } = 600;
+
+    /// <summary>A player of a joined match who sends and polls nothing for this long has given up.</summary>
+    public int AbandonAfterSeconds { get; set; } = 90;
+
+    /// <summary>How often expired sessions are swept from storage.</summary>
+    public int SweepIntervalSeconds { get; set; } = 60;
+
+    /// <summary>Unread entries one player may leave queued for the other before sends are refused.</summary>
+    public int MaxPendingMessages { get; set; } = 1000;
+}
+
+/// <summary>Sizes of what clients may send: "Limits" section.</summary>
+internal sealed class LimitOptions
+{
+    public const string Section = "Limits";
+
+    /// <summary>Campaign progress text, in UTF-8 bytes.</summary>
+    public int CampaignDataBytes { get; set; } = 256 * 1024;
+
+    /// <summary>One in-match message, in UTF-8 bytes.</summary>
+    public int MessageBytes { get; set; } = 1024;
+
+    /// <summary>One error report, in UTF-8 bytes.</summary>
+    public int LogMessageBytes { get; set; } = 8 * 1024;
+
+    /// <summary>Nicknames are cut to this many characters.</summary>
+    public int NickMaxLength { get; set; } = 24;
+}
+
+/// <summary>Per client address limits: "RateLimits" section. A permit limit of 0 or less turns a limit off.</summary>
+internal sealed class RateLimitOptions
+{
+    public const string Section = "RateLimits";
+
+    public WindowLimit Register { get; set; } = new() { PermitLimit = 10, WindowSeconds = 60 };
+    public WindowLimit Login { get; set; } = new() { PermitLimit = 60, WindowSeconds = 60 };
+    public WindowLimit Log { get; set; } = new() { PermitLimit = 30, WindowSeconds = 60 };
+}
+
+internal sealed class WindowLimit
+{
+    public int PermitLimit { get; set; }
+    public int WindowSeconds { get; set; } = 60;
+}
+
+/// <summary>Which peers may tell us the client's address: "ReverseProxy" section.</summary>
+internal sealed class ReverseProxyOptions
+{
+    public const string Section = "ReverseProxy";
+
+    /// <summary>Addresses of proxies whose X-Forwarded-For header is believed. Empty: the header is ignored.</summary>
+    public string[] KnownProxies { get; set; } = [];
+
+    /// <summary>Networks (CIDR, e.g. "10.1.0.0/16") of such proxies.</summary>
+    public string[] KnownNetworks { get; set; } = [];
+}
