@@ -24,6 +24,7 @@ public abstract class Component
     internal bool StartQueued;
     internal bool IsEnabledNotified;
     internal bool DestroyQueued;
+    internal bool Destroying;
     internal ComponentHooks Hooks;
 
     public bool Enabled

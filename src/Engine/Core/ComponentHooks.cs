@@ -30,7 +30,18 @@ internal static class ComponentHookCache
 
     private static bool Overrides(Type type, string name)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
+        // Only a real override is called by the runtime. A method that merely hides the callback
+        // ("void Update()" without override) would never run: say so once per type.
+        bool overrides = false, hides = false;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m == null) continue;
+            if (m.GetBaseDefinition().DeclaringType == typeof(Component)) { overrides = true; break; }
+            hides = true;
+        }
+        if (hides && !overrides)
+            Log.Warning($"{type.Name}: {name}() hides Component.{name} and is never called; declare it \"protected override void {name}()\"");
+        return overrides;
     }
 }

@@ -19,7 +19,8 @@ public sealed class GameObject
     public Runtime Runtime { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;
-    internal float DestroyAt = float.NaN;
+    internal bool Destroying;
+    internal double DestroyAt = double.NaN;
 
     public GameObject(string name = "GameObject") : this(name, Runtime.Current ?? throw new InvalidOperationException("No runtime is current on this thread: create a Runtime first."))
     {

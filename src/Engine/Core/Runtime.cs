@@ -100,7 +100,17 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
-    internal void RaiseLogged(LogLevel level, string text) => Logged?.Invoke(level, text);
+    internal void RaiseLogged(LogLevel level, string text)
+    {
+        var handlers = Logged;
+        if (handlers == null) return;
+        try { handlers(level, text); }
+        catch (Exception e)
+        {
+            // A failing listener must not turn a log line into a failure of the caller.
+            try { Console.Error.WriteLine($"Runtime: log listener threw {e.GetType().Name}: {e.Message}"); } catch { }
+        }
+    }
 
     // ---------------------------------------------------------------- the frame
 
@@ -306,10 +316,10 @@ public sealed class Runtime : IDisposable
     {
         if (delay > 0f)
         {
-            float at = Clock.Time + delay;
-            if (float.IsNaN(go.DestroyAt) || at < go.DestroyAt)
+            double at = GameClock.Mark(Clock.TimeExact, delay);
+            if (double.IsNaN(go.DestroyAt) || at < go.DestroyAt)
             {
-                if (float.IsNaN(go.DestroyAt)) _delayedDestroys.Add(go);
+                if (double.IsNaN(go.DestroyAt)) _delayedDestroys.Add(go);
                 go.DestroyAt = at;
             }
             return;
@@ -330,7 +340,7 @@ public sealed class Runtime : IDisposable
     {
         if (_delayedDestroys.Count > 0)
         {
-            float now = Clock.Time;
+            double now = Clock.FrameTimeExact;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 var go = _delayedDestroys[i];
@@ -338,7 +348,7 @@ public sealed class Runtime : IDisposable
                 if (go.DestroyAt <= now)
                 {
                     _delayedDestroys.RemoveAt(i);
-                    go.DestroyAt = float.NaN;
+                    go.DestroyAt = double.NaN;
                     QueueDestroy(go, 0f);
                 }
             }
@@ -368,6 +378,7 @@ public sealed class Runtime : IDisposable
     internal void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        c.Destroying = true;
         Coroutines.StopAll(c);
         DisableComponent(c);
         if (c.Awoken) Call(c, Callback.OnDestroy);
@@ -378,9 +389,18 @@ public sealed class Runtime : IDisposable
     internal void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
+        MarkDestroying(go);
         if (go.ActiveInHierarchy) Deactivate(go);
         DestroyTree(go);
         go.Transform.DetachFromParent();
+    }
+
+    /// <summary>From here on no coroutine can start on the object, its children or their components.</summary>
+    private static void MarkDestroying(GameObject go)
+    {
+        go.Destroying = true;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroying(children[i].GameObject);
     }
 
     private void DestroyTree(GameObject go)

@@ -8,12 +8,18 @@ public sealed class Coroutine : IYieldInstruction
     internal readonly List<IEnumerator> Stack = new(2);
     internal Component Owner;
     internal WaitKind Kind;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal int ResumeFrame;
     internal int ResumeFixedStep;
     internal Func<bool> Until;
     internal bool UntilValue;
     internal IYieldInstruction Custom;
+
+    /// <summary>The task this one waits for (when it yielded a Coroutine).</summary>
+    internal Coroutine Awaited;
+
+    /// <summary>Tasks that yielded this one; made on first use.</summary>
+    internal List<Coroutine> Waiters;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
@@ -26,5 +32,5 @@ public sealed class Coroutine : IYieldInstruction
 
     public bool KeepWaiting => !IsDone;
 
-    internal enum WaitKind { NextFrame, ScaledSeconds, RealSeconds, FixedUpdate, Until, Custom }
+    internal enum WaitKind { NextFrame, ScaledSeconds, RealSeconds, FixedUpdate, Until, Custom, Coroutine }
 }

@@ -1,11 +1,12 @@
 namespace Kalorix.Engine;
 
 /// <summary>
-/// The scenes of one runtime. A load requested in one frame replaces the active scene at the
-/// start of the next frame: the old scene's objects (all but those kept by DontDestroyOnLoad)
-/// are destroyed, the builder creates the new objects (each component's Awake and OnEnable run
-/// as it is added), then the scene-loaded handlers run in the order they subscribed, and only
-/// then do the new components start.
+/// The scenes of one runtime. A load requested in one frame (or before the first) replaces the
+/// active scene at the start of the next frame, before its Starts, FixedUpdates and Updates: the
+/// old scene's objects (all but those kept by DontDestroyOnLoad) are destroyed, the builder
+/// creates the new objects (each component's Awake and OnEnable run as it is added), then the
+/// scene-loaded handlers run in the order they subscribed, and only then do the new components
+/// start. A load replaced by another before it happened is reported done with that other one.
 /// </summary>
 public sealed class SceneSystem
 {
@@ -14,6 +15,7 @@ public sealed class SceneSystem
     private readonly Dictionary<string, SceneDefinition> _byName = new(StringComparer.Ordinal);
     private readonly List<Action<Scene>> _loadedHandlers = new();
     private AsyncOperation _pending;
+    private readonly List<AsyncOperation> _replaced = new();
 
     internal SceneSystem(Runtime runtime)
     {
@@ -42,7 +44,12 @@ public sealed class SceneSystem
     public event Action<Scene> SceneLoaded
     {
         add { if (value != null) _loadedHandlers.Add(value); }
-        remove { _loadedHandlers.Remove(value); }
+        remove
+        {
+            // Like a delegate's -=: the latest subscription of the handler goes.
+            int i = value == null ? -1 : _loadedHandlers.LastIndexOf(value);
+            if (i >= 0) _loadedHandlers.RemoveAt(i);
+        }
     }
 
     public AsyncOperation LoadAsync(int buildIndex)
@@ -61,8 +68,13 @@ public sealed class SceneSystem
 
     private AsyncOperation Queue(SceneDefinition def)
     {
-        var op = new AsyncOperation { Definition = def, FramesToWait = 1 };
-        if (_pending != null) Log.Warning($"SceneManager: load of \"{_pending.Definition.Name}\" replaced by \"{def.Name}\"");
+        var op = new AsyncOperation { Definition = def, FramesToWait = 0 };
+        if (_pending != null)
+        {
+            Log.Warning($"SceneManager: load of \"{_pending.Definition.Name}\" replaced by \"{def.Name}\"");
+            // Whoever waits for the replaced load is told it is over when the replacing one is.
+            _replaced.Add(_pending);
+        }
         _pending = op;
         return op;
     }
@@ -86,8 +98,13 @@ public sealed class SceneSystem
         }
         _pending = null;
         var old = ActiveScene;
-        foreach (var root in old.RootObjects.ToArray())
-            _runtime.DestroyNow(root);
+        // Objects that the old scene's OnDisable/OnDestroy create land in the old scene too:
+        // sweep again (a few times at most, in case some keep creating more).
+        for (int pass = 0; pass < 4 && old.RootObjects.Count > 0; pass++)
+        {
+            foreach (var root in old.RootObjects.ToArray())
+                _runtime.DestroyNow(root);
+        }
         old.IsLoaded = false;
 
         var scene = new Scene(op.Definition.BuildIndex, op.Definition.Name);
@@ -112,6 +129,8 @@ public sealed class SceneSystem
             }
         }
         op.IsDone = true;
+        foreach (var r in _replaced) r.IsDone = true;
+        _replaced.Clear();
     }
 
     internal void AddToActiveScene(GameObject go)

@@ -53,7 +53,18 @@ public sealed class PreferencesStore
     public float GetFloat(string key, float defaultValue = 0f)
     {
         EnsureLoaded();
-        if (_values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d)) return (float)d;
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d)) return (float)d;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            // JSON has no NaN or infinities: SetFloat keeps those as their names.
+            switch (v.GetString())
+            {
+                case "NaN": return float.NaN;
+                case "Infinity": return float.PositiveInfinity;
+                case "-Infinity": return float.NegativeInfinity;
+            }
+        }
         return defaultValue;
     }
 
@@ -65,7 +76,9 @@ public sealed class PreferencesStore
     }
 
     public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
-    public void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public void SetFloat(string key, float value) => Set(key, float.IsFinite(value)
+        ? JsonSerializer.SerializeToElement(value)
+        : JsonSerializer.SerializeToElement(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity"));
     public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value ?? ""));
 
     private void Set(string key, JsonElement value)

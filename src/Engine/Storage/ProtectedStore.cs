@@ -27,9 +27,20 @@ public sealed class ProtectedStore
             {
                 _values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(_path)) ?? _values;
             }
-            catch (Exception e) when (e is JsonException or IOException)
+            catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
             {
-                Log.Error("ProtectedStore: the protected store could not be read; starting empty");
+                // Keep the unreadable file (it may hold the account key) instead of overwriting it
+                // with the next change. The text of the file is never logged.
+                string aside = _path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss");
+                try
+                {
+                    File.Move(_path, aside, overwrite: true);
+                    Log.Error($"ProtectedStore: the protected store could not be read; kept as {aside}, starting empty");
+                }
+                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"ProtectedStore: the protected store could not be read nor kept aside ({moveError.GetType().Name}); starting empty");
+                }
             }
             return _values;
         }

@@ -1,7 +1,7 @@
 namespace Kalorix.Engine;
 
 /// <summary>A button: a click raises <see cref="OnClick"/> in the order listeners were added.</summary>
-public sealed class Button : Selectable, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class Button : Selectable, IPointerClickHandler
 {
     public readonly UiEvent OnClick = new();
 
@@ -10,9 +10,4 @@ public sealed class Button : Selectable, IPointerClickHandler, IPointerDownHandl
         if (!IsInteractable()) return;
         OnClick.Invoke();
     }
-
-    public void OnPointerDown(PointerEventData e) => IsPressed = true;
-    public void OnPointerUp(PointerEventData e) => IsPressed = false;
-    public void OnPointerEnter(PointerEventData e) => IsHovered = true;
-    public void OnPointerExit(PointerEventData e) => IsHovered = false;
 }

@@ -4,7 +4,8 @@ namespace Kalorix.Engine;
 
 /// <summary>
 /// The root of an interface tree, drawn over the 3D world at a reference resolution scaled to
-/// the screen (matching width and height by <see cref="MatchWidthOrHeight"/>).
+/// the screen (matching width and height by <see cref="MatchWidthOrHeight"/>). A canvas below
+/// another canvas is drawn as part of that canvas's tree; only root canvases are sorted.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -19,15 +20,23 @@ public sealed class Canvas : Component
     protected internal override void OnEnable() => GameObject.Runtime.Canvases.Add(this);
     protected internal override void OnDisable() => GameObject.Runtime.Canvases.Remove(this);
 
+    /// <summary>The canvas's rect transform, if it has one.</summary>
+    public RectTransform RectTransform => GetComponent<RectTransform>();
+
     /// <summary>Pixels per canvas unit on the current screen.</summary>
     public float ScaleFactor
     {
         get
         {
             var s = GameObject.Runtime.Screen;
-            float lw = MathF.Log2(s.Width / ReferenceResolution.X);
-            float lh = MathF.Log2(s.Height / ReferenceResolution.Y);
-            return MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);
+            // A minimised window reports 0 x 0: keep the scale finite so layout never turns to NaN.
+            float sw = MathF.Max(1, s.Width), sh = MathF.Max(1, s.Height);
+            float rw = ReferenceResolution.X > 0 ? ReferenceResolution.X : sw;
+            float rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : sh;
+            float lw = MathF.Log2(sw / rw);
+            float lh = MathF.Log2(sh / rh);
+            float m = Mathf.Clamp01(MatchWidthOrHeight);
+            return MathF.Pow(2f, lw + (lh - lw) * m);
         }
     }
 
@@ -38,7 +47,7 @@ public sealed class Canvas : Component
         {
             var s = GameObject.Runtime.Screen;
             float f = ScaleFactor;
-            return new Vector2(s.Width / f, s.Height / f);
+            return new Vector2(MathF.Max(1, s.Width) / f, MathF.Max(1, s.Height) / f);
         }
     }
 
@@ -48,4 +57,7 @@ public sealed class Canvas : Component
         float f = ScaleFactor;
         return new Rect(r.X * f, r.Y * f, r.Width * f, r.Height * f);
     }
+
+    /// <summary>A screen point in canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
 }

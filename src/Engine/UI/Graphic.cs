@@ -5,4 +5,10 @@ public abstract class Graphic : Component
 {
     public Color Color = Color.White;
     public bool RaycastTarget = true;
+
+    /// <summary>The control whose state tints this graphic (set through <see cref="Selectable.TargetGraphic"/>).</summary>
+    internal Selectable TintSource;
+
+    /// <summary>The graphic's rect transform, if it has one.</summary>
+    public RectTransform RectTransform => GetComponent<RectTransform>();
 }

@@ -23,3 +23,12 @@ public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e);
 
 /// <summary>Pointer left the control's rectangle.</summary>
 public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+
+/// <summary>The wheel turned while the pointer was over this control.</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>This control became the selected one (the one that takes typing).</summary>
+public interface ISelectHandler { void OnSelect(); }
+
+/// <summary>This control stopped being the selected one.</summary>
+public interface IDeselectHandler { void OnDeselect(); }

@@ -8,6 +8,7 @@ public sealed class UiEvent<T>
     public void AddListener(Action<T> a) { if (a != null) _listeners.Add(a); }
     public void RemoveListener(Action<T> a) => _listeners.Remove(a);
     public void RemoveAllListeners() => _listeners.Clear();
+    public int ListenerCount => _listeners.Count;
 
     public void Invoke(T value)
     {

@@ -1,0 +1,33 @@
+using System.Text;
+using Kalorix.Engine;
+
+// Usage: Kalorix.Engine.AtomicWriter TARGET
+// Writes large JSON documents to TARGET with AtomicFile.WriteAllText, one after another, until
+// killed. Each document is {"generation":n,"count":k,"items":[k items],"end":"end"}. After the
+// first write it prints "ready" so the test knows a whole document is in place.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Kalorix.Engine.AtomicWriter TARGET");
+    return 2;
+}
+string target = args[0];
+var sb = new StringBuilder(1 << 22);
+for (int generation = 0; ; generation++)
+{
+    int count = 20_000 + generation % 7 * 3_000;
+    sb.Clear();
+    sb.Append("{\"generation\":").Append(generation).Append(",\"count\":").Append(count).Append(",\"items\":[");
+    for (int i = 0; i < count; i++)
+    {
+        if (i > 0) sb.Append(',');
+        sb.Append("{\"id\":").Append(i).Append(",\"name\":\"item ").Append(i).Append(" of generation ").Append(generation)
+          .Append("\",\"text\":\"zażółć gęślą jaźń\"}");
+    }
+    sb.Append("],\"end\":\"end\"}");
+    AtomicFile.WriteAllText(target, sb.ToString());
+    if (generation == 0)
+    {
+        Console.Out.WriteLine("ready");
+        Console.Out.Flush();
+    }
+}
