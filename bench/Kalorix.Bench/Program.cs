@@ -1,0 +1,22 @@
+using Kalorix.Bench;
+
+// Benchmarks of the game, one subcommand each: "Kalorix.Bench NAME [options]". A new benchmark is
+// a class of its own file with a "public static int Run(string[] args)" and one line below.
+var benchmarks = new Dictionary<string, (Func<string[], int> Run, string About)>(StringComparer.OrdinalIgnoreCase)
+{
+    ["engine"] = (EngineBench.Run, "frames per second and allocations per frame of the headless host"),
+};
+
+if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+{
+    Console.WriteLine("usage: Kalorix.Bench NAME [options]   (NAME --help for the options of one)");
+    foreach (var (name, b) in benchmarks.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        Console.WriteLine($"  {name,-10} {b.About}");
+    return args.Length == 0 ? 2 : 0;
+}
+if (!benchmarks.TryGetValue(args[0], out var bench))
+{
+    Console.Error.WriteLine($"Kalorix.Bench: unknown benchmark \"{args[0]}\"; known: {string.Join(", ", benchmarks.Keys.Order(StringComparer.Ordinal))}");
+    return 2;
+}
+return bench.Run(args[1..]);
