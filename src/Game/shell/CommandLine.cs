@@ -1,8 +1,175 @@
+using System.Globalization;
+using System.Reflection;
+
 namespace Kalorix.Game;
 
 /// <summary>The command line of the game executable.</summary>
 public static class CommandLine
 {
+    public const string Usage =
+        "Usage: Kalorix [options]\n" +
+        "\n" +
+        "  --headless           run without a window, as fast as the CPU allows; without --level,\n" +
+        "                       --level-file or --max-seconds the run ends once the main menu\n" +
+        "                       has loaded\n" +
+        "  --seed N             seed of the random source (default: taken from the clock)\n" +
+        "  --data-dir DIR       keep the data, preferences and protected store of this run in DIR\n" +
+        "  --max-seconds S      end the run after S seconds of game time\n" +
+        "  --screenshot FILE    (window only) write a PNG of the window at --at-seconds, then exit\n" +
+        "  --at-seconds S       game time of the screenshot (default 3)\n" +
+        "  --level N            start straight in the battle of campaign level N\n" +
+        "  --level-file PATH    play a level text file as a level-editor level\n" +
+        "  --player KIND        who plays the player's side: human, ai or passive\n" +
+        "                       (default: human in a window, passive headless)\n" +
+        "  --enemy KIND         who plays the enemy's side: ai or passive (default passive)\n" +
+        "  --trace FILE         write the battle's events to FILE, one JSON object per line\n" +
+        "  --help               show this text\n" +
+        "  --version            show the version\n" +
+        "\n" +
+        "A straight-to-battle run (--level, --level-file) ends when the battle is over and prints\n" +
+        "one line of JSON with the result. Exit codes: 0 done, 2 bad command line, 3 a level\n" +
+        "that cannot be read or played.\n";
+
+    /// <summary>The game's version text.</summary>
+    public static string Version
+    {
+        get
+        {
+            var asm = typeof(CommandLine).Assembly;
+            var info = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            if (string.IsNullOrEmpty(info)) return asm.GetName().Version?.ToString(3) ?? "0.0.0";
+            int plus = info.IndexOf('+');
+            return plus > 0 ? info[..plus] : info;
+        }
+    }
+
     /// <summary>Reads the arguments; <see cref="CommandLineResult.ExitCode"/> is set when the run should end at once (help, version, a bad option).</summary>
-    public static CommandLineResult Parse(string[] args) => new() { Options = new GameOptions() };
+    public static CommandLineResult Parse(string[] args)
+    {
+        var o = new GameOptions();
+        args ??= Array.Empty<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string name = arg, inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string error = null;
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Length) return args[++i];
+                error = $"{name} needs a value";
+                return null;
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    return new CommandLineResult { Options = o, ExitCode = 0, Output = Usage };
+                case "--version":
+                    return new CommandLineResult { Options = o, ExitCode = 0, Output = "Kalorix " + Version + "\n" };
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { o.Seed = seed; o.SeedGiven = true; }
+                    else error ??= $"--seed needs a whole number, not \"{v}\"";
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (!string.IsNullOrWhiteSpace(v)) o.DataDir = v;
+                    else error ??= "--data-dir needs a folder";
+                    break;
+                }
+                case "--max-seconds":
+                {
+                    var v = Value();
+                    if (TrySeconds(v, out float s) && s > 0) o.MaxSeconds = s;
+                    else error ??= $"--max-seconds needs a positive number of seconds, not \"{v}\"";
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (!string.IsNullOrWhiteSpace(v)) o.ScreenshotPath = v;
+                    else error ??= "--screenshot needs a file name";
+                    break;
+                }
+                case "--at-seconds":
+                {
+                    var v = Value();
+                    if (TrySeconds(v, out float s) && s >= 0) o.ScreenshotAtSeconds = s;
+                    else error ??= $"--at-seconds needs a number of seconds, not \"{v}\"";
+                    break;
+                }
+                case "--level":
+                {
+                    var v = Value();
+                    if (v != null && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level)) o.Level = level;
+                    else error ??= $"--level needs a campaign level number (0 and up), not \"{v}\"";
+                    break;
+                }
+                case "--level-file":
+                {
+                    var v = Value();
+                    if (!string.IsNullOrWhiteSpace(v)) o.LevelFile = v;
+                    else error ??= "--level-file needs a file";
+                    break;
+                }
+                case "--player":
+                {
+                    var v = Value();
+                    if (v is "human" or "ai" or "passive") o.Player = v;
+                    else error ??= $"--player must be human, ai or passive, not \"{v}\"";
+                    break;
+                }
+                case "--enemy":
+                {
+                    var v = Value();
+                    if (v is "ai" or "passive") o.Enemy = v;
+                    else error ??= $"--enemy must be ai or passive, not \"{v}\"";
+                    break;
+                }
+                case "--trace":
+                {
+                    var v = Value();
+                    if (!string.IsNullOrWhiteSpace(v)) o.TracePath = v;
+                    else error ??= "--trace needs a file";
+                    break;
+                }
+                default:
+                    error = $"unknown option \"{arg}\"";
+                    break;
+            }
+            if (error != null) return Fail(o, error);
+        }
+
+        if (o.Level != null && o.LevelFile != null) return Fail(o, "--level and --level-file cannot be used together");
+        if (o.Headless && o.ScreenshotPath != null) return Fail(o, "--screenshot needs a window; it cannot be used with --headless");
+
+        o.Player ??= o.Headless ? "passive" : "human";
+        o.Enemy ??= "passive";
+        if (!o.SeedGiven) o.Seed = (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+        return new CommandLineResult { Options = o };
+    }
+
+    private static CommandLineResult Fail(GameOptions o, string error)
+        => new() { Options = o, ExitCode = 2, Output = "Kalorix: " + error + "\n\n" + Usage };
+
+    private static bool TrySeconds(string v, out float seconds)
+    {
+        seconds = 0;
+        return v != null && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && float.IsFinite(seconds);
+    }
 }

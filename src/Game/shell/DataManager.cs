@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Kalorix.Game;
 
 /// <summary>
@@ -8,14 +10,54 @@ public sealed partial class DataManager : Component
 {
     public static DataManager Instance { get; private set; }
 
+    /// <summary>Folder of the level-editor files under the persistent data folder.</summary>
+    public const string LevelMakerFolder = "LevelMakerData";
+
+    /// <summary>Set once a battle other than an online match was entered; from then on the menu opens the level browser.</summary>
+    public bool AfterReturnFromLevelLoaderOpenCampaign;
+
+    /// <summary>Set when a battle changed the progress, so the account is updated once back in the menu.</summary>
+    public bool AfterReturnToIntroUpdateUser;
+
     protected override void Awake()
     {
         Instance = this;
         DontDestroyOnLoad(GameObject);
+        SceneManager.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void Start()
+    {
+        var files = GameObject.Runtime.Files;
+        if (!files.DirectoryExists(LevelMakerFolder)) files.CreateDirectory(LevelMakerFolder);
     }
 
     protected override void OnDestroy()
     {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
         if (Instance == this) Instance = null;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (scene.Name == "Intro")
+        {
+            if (OnlineSkirmishConnector.Instance != null) OnlineSkirmishConnector.Instance.EnemyNick = "";
+            ClearDataLevelLoader();
+        }
+        if (scene.Name == "LevelLoader" && GameManager.Instance != null && GameManager.Instance.LevelToLoad != GameManager.OnlineLevel)
+            AfterReturnFromLevelLoaderOpenCampaign = true;
+        if (scene.Name == "Intro" && AfterReturnToIntroUpdateUser)
+        {
+            OnlineUserManager.Instance?.StartUpdateUser();
+            AfterReturnToIntroUpdateUser = false;
+        }
+    }
+
+    /// <summary>Waits 2 s, then returns to the main menu (start it as a task of this manager).</summary>
+    public IEnumerator ReturnToIntroScene()
+    {
+        yield return new WaitForSeconds(2f);
+        GameManager.Instance?.LoadTheScene(1);
     }
 }

@@ -1,8 +1,62 @@
+using System.Diagnostics;
+
 namespace Kalorix.Game;
 
 /// <summary>Runs the game without a window, as fast as the CPU allows.</summary>
 public static class HeadlessRunner
 {
     /// <summary>Runs until the game ends or the time bound; returns the process exit code.</summary>
-    public static int Run(GameOptions options) => 0;
+    public static int Run(GameOptions options) => Run(options, Console.Out, Console.Error);
+
+    /// <summary>The same, writing the result line to <paramref name="stdout"/> and faults to <paramref name="stderr"/>.</summary>
+    public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        options ??= new GameOptions { Headless = true };
+        if (!string.IsNullOrEmpty(options.LevelFile))
+        {
+            string fault = LevelFileCheck.Check(options.LevelFile);
+            if (fault != null)
+            {
+                stderr.WriteLine("Kalorix: " + fault);
+                return 3;
+            }
+        }
+
+        bool stderrBefore = Log.ToStderr;
+        var levelBefore = Log.StderrLevel;
+        var wall = Stopwatch.StartNew();
+        long frames = 0;
+        using var runtime = new Runtime(KalorixGame.RuntimeOptionsFor(options));
+        try
+        {
+            Log.OpenFile(Path.Combine(runtime.Paths.DataDir, KalorixGame.LogFileName));
+            Log.ToStderr = true;
+            Log.StderrLevel = LogLevel.Error;
+            Log.Info($"HeadlessRunner: Kalorix {CommandLine.Version}, seed {runtime.Options.Seed}, data in {runtime.Paths.DataDir}");
+
+            KalorixGame.Install(runtime, options);
+            var host = new HeadlessHost(runtime);
+            while (!KalorixGame.ShouldExit(runtime))
+            {
+                host.RunFrame();
+                frames++;
+            }
+            stdout.WriteLine(KalorixGame.ResultLine(runtime, frames, wall.Elapsed.TotalMilliseconds));
+            stdout.Flush();
+            if (KalorixGame.BattleAbandoned(runtime))
+            {
+                string what = options.LevelFile != null ? "the level file " + options.LevelFile : "level " + options.Level;
+                stderr.WriteLine($"Kalorix: {what} could not be played; the game went back to the menu (see {KalorixGame.LogFileName})");
+                return 3;
+            }
+            return 0;
+        }
+        finally
+        {
+            KalorixGame.Shutdown();
+            Log.ToStderr = stderrBefore;
+            Log.StderrLevel = levelBefore;
+            Log.CloseFile();
+        }
+    }
 }

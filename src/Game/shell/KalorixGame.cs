@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kalorix.Game;
 
 /// <summary>Sets a runtime up as the game: its scenes, settings and the first scene to load.</summary>
@@ -5,16 +7,122 @@ public static class KalorixGame
 {
     public static GameOptions Options { get; private set; } = new();
 
+    /// <summary>Name of the log file in the persistent data folder.</summary>
+    public const string LogFileName = "kalorix.log";
+
+    /// <summary>How a runtime for these options is set up: its seed and, with --data-dir, where its files live.</summary>
+    public static RuntimeOptions RuntimeOptionsFor(GameOptions options)
+    {
+        options ??= new GameOptions();
+        return new RuntimeOptions
+        {
+            Seed = options.Seed,
+            Paths = string.IsNullOrWhiteSpace(options.DataDir) ? StoragePaths.FromEnvironment() : StoragePaths.Under(options.DataDir),
+        };
+    }
+
     /// <summary>Registers the five scenes and starts the first one (or straight into a battle).</summary>
     public static void Install(Runtime runtime, GameOptions options)
     {
         Options = options ?? new GameOptions();
-        // Filled in by the application shell.
+        runtime.MakeCurrent();
+        BattleOutcome.Reset();
+
+        GameLayers.Define();
+        GameSettings.Apply(runtime);
+
+        runtime.Scenes.Register(StartSceneBuilder.BuildIndex, StartSceneBuilder.Name, StartSceneBuilder.Build);
+        runtime.Scenes.Register(IntroSceneBuilder.BuildIndex, IntroSceneBuilder.Name, IntroSceneBuilder.Build);
+        runtime.Scenes.Register(LevelLoaderSceneBuilder.BuildIndex, LevelLoaderSceneBuilder.Name, LevelLoaderSceneBuilder.Build);
+        runtime.Scenes.Register(LevelMakerSceneBuilder.BuildIndex, LevelMakerSceneBuilder.Name, LevelMakerSceneBuilder.Build);
+        runtime.Scenes.Register(SummarySceneBuilder.BuildIndex, SummarySceneBuilder.Name, SummarySceneBuilder.Build);
+
+        EventSystem.Install(runtime);
+
+        runtime.ComponentFailed += (component, error) => ShowErrorToast(runtime);
+
+        if (Options.Level != null || Options.LevelFile != null)
+        {
+            LongLivedManagers.EnsureCreated(withOnline: true);
+            // Kept now: the music manager would otherwise keep itself only from its first frame on.
+            Component.DontDestroyOnLoad(MusicManager.Instance.GameObject);
+            if (Options.LevelFile != null)
+            {
+                GameManager.Instance.LevelToLoad = GameManager.LevelMakerLevel;
+                GameManager.Instance.PathLevelOfLevelMaker = Path.GetFullPath(Options.LevelFile);
+            }
+            else
+            {
+                GameManager.Instance.LevelToLoad = Options.Level.Value;
+            }
+            runtime.Scenes.LoadImmediately(LevelLoaderSceneBuilder.BuildIndex);
+        }
+        else
+        {
+            runtime.Scenes.LoadImmediately(StartSceneBuilder.BuildIndex);
+        }
     }
 
+    /// <summary>Ends what the run opened (the battle trace); hosts call it before they exit.</summary>
+    public static void Shutdown()
+    {
+        if (BattleTrace.IsOpen) BattleTrace.Close();
+    }
+
+    /// <summary>A component failed: in a battle the player is told by the error toast (the frame goes on regardless).</summary>
+    private static void ShowErrorToast(Runtime runtime)
+    {
+        if (runtime.Scenes.ActiveScene.BuildIndex != LevelLoaderSceneBuilder.BuildIndex) return;
+        var toasts = MessagesManager.Instance;
+        if (toasts == null) return;
+        string text = LanguageManager.Instance != null ? LanguageManager.Instance.GetTranslate("levelloader_generic_error") : "levelloader_generic_error";
+        toasts.SendToast(text);
+    }
+
+    private static bool StraightToBattle => Options.Level != null || Options.LevelFile != null;
+
     /// <summary>True when the run should end: a straight-to-battle run whose battle is over, the time bound, or a quit.</summary>
-    public static bool ShouldExit(Runtime runtime) => runtime.QuitRequested;
+    public static bool ShouldExit(Runtime runtime)
+    {
+        if (runtime.QuitRequested) return true;
+        if (Options.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= Options.MaxSeconds - 1e-4f) return true;
+        var scene = runtime.Scenes.ActiveScene;
+        if (StraightToBattle && BattleOutcome.IsOver && scene.IsLoaded && scene.Name == SummarySceneBuilder.Name) return true;
+        if (BattleAbandoned(runtime)) return true;
+        // A headless run with nothing to play and no bound ends once the menu is up.
+        if (Options.Headless && !StraightToBattle && Options.MaxSeconds <= 0 && scene.IsLoaded && scene.Name == IntroSceneBuilder.Name) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A headless straight-to-battle run whose battle could not be played (the level is missing or
+    /// unreadable, so the game went back to the menu): it would otherwise wait there for ever.
+    /// </summary>
+    public static bool BattleAbandoned(Runtime runtime)
+    {
+        var scene = runtime.Scenes.ActiveScene;
+        return Options.Headless && StraightToBattle && !BattleOutcome.IsOver && scene.IsLoaded && scene.Name == IntroSceneBuilder.Name;
+    }
 
     /// <summary>The one JSON line printed at exit.</summary>
-    public static string ResultLine(Runtime runtime, long frames, double wallMs) => "{}";
+    public static string ResultLine(Runtime runtime, long frames, double wallMs)
+    {
+        string result = BattleOutcome.Result is "PlayerWon" or "EnemyWon" ? BattleOutcome.Result : "Unfinished";
+        float seconds = BattleSeconds(runtime) ?? runtime.Clock.UnscaledTime;
+        var inv = CultureInfo.InvariantCulture;
+        return "{\"result\":\"" + result + "\"" +
+               ",\"rounds\":" + BattleOutcome.Rounds.ToString(inv) +
+               ",\"gameSeconds\":" + seconds.ToString("0.00", inv) +
+               ",\"frames\":" + frames.ToString(inv) +
+               ",\"wallMs\":" + Math.Round(wallMs).ToString("0", inv) +
+               ",\"seed\":" + runtime.Options.Seed.ToString(inv) + "}";
+    }
+
+    /// <summary>Seconds the battle of a straight-to-battle run has run; null when no battle was played.</summary>
+    private static float? BattleSeconds(Runtime runtime)
+    {
+        var data = DataManager.Instance;
+        if (!StraightToBattle || data == null || data.GameObject.Runtime != runtime || data.ActualLevelNumber == -1) return null;
+        return data.TimeOfLevel;
+    }
 }

@@ -1,0 +1,119 @@
+using System.Xml;
+
+namespace Kalorix.Game;
+
+/// <summary>
+/// The translation table of the selected language, read from the packaged resource
+/// "Languages/Languages" (one child element per language, one entry element per key). Every
+/// shown text is looked up here; a key without a translation shows as itself.
+/// </summary>
+public sealed class LanguageManager : Component
+{
+    /// <summary>Callback type of <see cref="LanguageRefresh"/>.</summary>
+    public delegate void LanguageRefreshHandler(object sender, EventArgs e);
+
+    public static LanguageManager Instance { get; private set; }
+
+    /// <summary>Key to text for the selected language; keys compare ordinally.</summary>
+    public readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+
+    /// <summary>Raised after the language was changed, so labels translate themselves again.</summary>
+    public event LanguageRefreshHandler LanguageRefresh;
+
+    protected override void Awake()
+    {
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Rebuilds the table for the language selected in the local settings.</summary>
+    public void InitializeTranslates()
+    {
+        Strings.Clear();
+        string content = Resources.LoadText("Languages/Languages");
+        var language = LocalSettings.Instance != null ? LocalSettings.Instance.SelectedLanguage : LocalSettings.Languages.English;
+        if (content == null)
+            Log.Error("LanguageManager: The translation resource Languages/Languages is missing");
+        else
+            SetLanguage(content, language.ToString());
+        Log.Info("LanguageManager: Initialized Translates");
+    }
+
+    /// <summary>Adds the entries of one language of a translation document to the table.</summary>
+    public void SetLanguage(string content, string language)
+    {
+        var doc = new XmlDocument { XmlResolver = null };
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(content ?? ""), new XmlReaderSettings
+            {
+                DtdProcessing = DtdProcessing.Prohibit,
+                XmlResolver = null,
+            });
+            doc.Load(reader);
+        }
+        catch (XmlException e)
+        {
+            Log.Error($"LanguageManager: The translation document is not well-formed: {e.Message}");
+            return;
+        }
+
+        XmlElement section = null;
+        if (doc.DocumentElement != null)
+        {
+            foreach (XmlNode node in doc.DocumentElement.ChildNodes)
+            {
+                if (node is XmlElement el && el.Name == language)
+                {
+                    section = el;
+                    break;
+                }
+            }
+        }
+        if (section == null)
+        {
+            Log.Error("LanguageManager: The specified language does not exist: " + language);
+            return;
+        }
+
+        foreach (XmlNode node in section.ChildNodes)
+        {
+            if (node is not XmlElement entry)
+            {
+                Log.Error($"LanguageManager: Only entries are allowed inside {language}; loading stopped at a {node.NodeType} after {Strings.Count} entries");
+                return;
+            }
+            string key = entry.GetAttribute("key");
+            if (!Strings.TryAdd(key, entry.InnerText))
+            {
+                Log.Error($"LanguageManager: Duplicate key in {language}: {key}; loading stopped after {Strings.Count} entries");
+                return;
+            }
+        }
+    }
+
+    /// <summary>The text for a key, or the key itself (with a log line) when the table has none.</summary>
+    public string GetTranslate(string key)
+    {
+        key ??= "";
+        if (Strings.TryGetValue(key, out var text)) return text;
+        Log.Warning("LanguageManager: The specified key does not exist: " + key);
+        return key;
+    }
+
+    /// <summary>Tells every label that the language changed.</summary>
+    public void RaiseLanguageRefresh()
+    {
+        var handlers = LanguageRefresh;
+        if (handlers == null) return;
+        foreach (LanguageRefreshHandler h in handlers.GetInvocationList())
+        {
+            try { h(this, EventArgs.Empty); }
+            catch (Exception e) { Log.Error($"LanguageManager: a label failed to refresh: {e.GetType().Name}: {e.Message}"); }
+        }
+    }
+}

@@ -1,0 +1,55 @@
+namespace Kalorix.Game;
+
+/// <summary>
+/// The toast queue. Any part of the game shows a short message by handing a finished text to
+/// <see cref="SendToast"/>; the queue is drained on the physics step, one toast at a time, and a
+/// text is never queued twice while it waits or is on screen.
+/// </summary>
+public sealed class MessagesManager : Component
+{
+    public static MessagesManager Instance { get; private set; }
+
+    /// <summary>Parent on screen of the toast copies.</summary>
+    public Transform MessagesContainer;
+
+    /// <summary>Creates a toast copy under a parent, showing a text.</summary>
+    public Func<Transform, string, MessageScript> ToastTemplate = Kalorix.Game.ToastTemplate.Create;
+
+    public readonly List<string> PendingMessages = new();
+
+    /// <summary>The text on screen now; empty while no toast is shown.</summary>
+    public string ActiveMessage = "";
+
+    /// <summary>Seconds since the last toast was taken from the queue.</summary>
+    public float ElapsedTime;
+
+    protected override void Awake()
+    {
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Queues a toast unless the same text is already waiting or shown.</summary>
+    public void SendToast(string message)
+    {
+        if (string.IsNullOrEmpty(message)) return;
+        if (PendingMessages.Contains(message) || message == ActiveMessage) return;
+        PendingMessages.Add(message);
+        Log.Info("MessagesManager: Dodaje do kolejki wiadomość: " + message);
+        BattleTrace.Toast(message);
+    }
+
+    protected override void FixedUpdate()
+    {
+        ElapsedTime += Time.DeltaTime;
+        if (ActiveMessage.Length != 0 || ElapsedTime <= 0.5f || PendingMessages.Count == 0) return;
+        ElapsedTime = 0f;
+        ActiveMessage = PendingMessages[0];
+        PendingMessages.RemoveAt(0);
+        ToastTemplate(MessagesContainer != null ? MessagesContainer : Transform, ActiveMessage);
+    }
+}

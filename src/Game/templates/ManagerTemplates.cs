@@ -1,0 +1,23 @@
+namespace Kalorix.Game;
+
+/// <summary>The objects of the long-lived managers, each named after its manager.</summary>
+public static class ManagerTemplates
+{
+    /// <summary>The translation table and the device settings on one kept object; the table exists before the settings read.</summary>
+    public static LanguageManager CreateLanguageManager()
+    {
+        var go = new GameObject("LanguageManager");
+        Component.DontDestroyOnLoad(go);
+        var manager = go.AddComponent<LanguageManager>();
+        go.AddComponent<LocalSettings>();
+        return manager;
+    }
+
+    public static DataManager CreateDataManager() => new GameObject("DataManager").AddComponent<DataManager>();
+
+    public static GameManager CreateGameManager() => new GameObject("GameManager").AddComponent<GameManager>();
+
+    public static OnlineUserManager CreateOnlineUserManager() => new GameObject("OnlineUserManager").AddComponent<OnlineUserManager>();
+
+    public static OnlineSkirmishConnector CreateOnlineSkirmishConnector() => new GameObject("OnlineSkirmishConnector").AddComponent<OnlineSkirmishConnector>();
+}
