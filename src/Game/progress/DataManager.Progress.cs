@@ -1,0 +1,168 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Kalorix.Game;
+
+// The campaign half of DataManager: the progress records, the challenges and their loading.
+public sealed partial class DataManager
+{
+    /// <summary>Preference key of the owned card IDs joined by ",".</summary>
+    private const string LastAvailableCardsKey = "LastAvailableCards";
+
+    /// <summary>The live campaign progress; replaced or refilled by every <see cref="LoadLevelsData"/>.</summary>
+    public CampaignSerializable campaignSerializable = new();
+
+    public CampaignSerializatorHelper campaignSerializatorHelper = new();
+
+    /// <summary>The last container read from the old XML form (kept for reference only).</summary>
+    public LevelDataContainer levelsDataCollection;
+
+    /// <summary>The level editor is open (level 5 has been won).</summary>
+    public bool LevelMakerIsUnlocked;
+
+    /// <summary>The challenges of the online account, made at login (position in the list = ID).</summary>
+    public List<ChallengeItem> Challenges = new();
+
+    /// <summary>The online account the campaign load reads; null means not logged in.</summary>
+    public static ICampaignAccount CampaignAccount { get; set; }
+
+    /// <summary>
+    /// Loads the campaign progress: logged in, from the server's copy when it is as new as the last
+    /// local save or newer, otherwise from the device; not logged in, from the device, and the owned
+    /// cards gain the stored ones. All of it runs at once; the task then waits one frame and ends.
+    /// </summary>
+    public IEnumerator LoadLevelsData()
+    {
+        LoadLevelsDataNow();
+        yield return null;
+    }
+
+    private void LoadLevelsDataNow()
+    {
+        campaignSerializable ??= new CampaignSerializable();
+        campaignSerializable.Levels ??= new List<LevelOfCampaign>();
+        campaignSerializable.Levels.Clear();
+
+        var account = CampaignAccount;
+        if (account != null && account.IsLoggedIn)
+        {
+            if (account.Date >= ReadLastSaveDate())
+            {
+                if (TakeServerCopy(account.CampaignData))
+                {
+                    Log.Info("DataManager: LoadLevelsData() => ONLINE From ONLINE");
+                }
+                else
+                {
+                    Log.Error("DataManager: LoadLevelsData() the server's campaign copy cannot be read; the device's copy is used");
+                    LoadLevelsLocally();
+                    Log.Info("DataManager: LoadLevelsData() => ONLINE From OFFLINE:");
+                }
+            }
+            else
+            {
+                LoadLevelsLocally();
+                Log.Info("DataManager: LoadLevelsData() => ONLINE From OFFLINE:");
+            }
+        }
+        else
+        {
+            LoadLevelsLocally();
+            AddOwnedCardsFromText(Prefs.HasKey(LastAvailableCardsKey) ? Prefs.GetString(LastAvailableCardsKey) : DEFAULTCARDS);
+            Log.Info("DataManager: LoadLevelsData() => OFFLINE From OFFLINE");
+        }
+
+        var levels = campaignSerializable.Levels;
+        LevelMakerIsUnlocked = levels.Count > 5 && levels[5] != null && levels[5].Rating > 0;
+    }
+
+    /// <summary>
+    /// Stores the campaign after a win: the save time goes to "LastDateFileSave" (kept on disk at
+    /// once), the progress file is written, and the list is reloaded from it. The time is stamped
+    /// before the file so that a crash between the two never lets an older server copy hide a
+    /// saved win. When the file cannot be written the list in memory is kept as it is. False when
+    /// the file was not written.
+    /// </summary>
+    public bool SaveCampaignProgress()
+    {
+        Prefs.SetString(CampaignSerializatorHelper.LastDateFileSaveKey, CampaignSerializatorHelper.FormatSaveDate(DateTime.Now));
+        try
+        {
+            Prefs.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"DataManager: cannot store the time of the campaign save: {e.Message}");
+        }
+        if (!campaignSerializatorHelper.SaveToFile(campaignSerializable)) return false;
+        StartCoroutine(LoadLevelsData());
+        return true;
+    }
+
+    private bool TakeServerCopy(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        if (LevelDataContainer.IsXmlText(text))
+        {
+            var container = LevelDataContainer.LoadFromTextXML(text);
+            if (container == null) return false;
+            levelsDataCollection = container;
+            foreach (var old in container.Levels)
+            {
+                campaignSerializable.Levels.Add(new LevelOfCampaign
+                {
+                    Name = old.Name,
+                    ID = old.ID,
+                    IsLocked = old.IsLocked,
+                    Rating = old.Rating,
+                    Time = old.Time,
+                    Turns = old.Turns,
+                });
+            }
+            return true;
+        }
+        var parsed = campaignSerializatorHelper.LoadFromTextJSON(text);
+        if (parsed == null) return false;
+        campaignSerializable = parsed;
+        return true;
+    }
+
+    private void LoadLevelsLocally()
+    {
+        campaignSerializable = campaignSerializatorHelper.LoadLocal(out bool fileWasUnreadable);
+        if (fileWasUnreadable) TellProgressFileUnreadable();
+    }
+
+    private static void TellProgressFileUnreadable()
+    {
+        const string key = CampaignSerializatorHelper.CorruptToastKey;
+        Log.Warning($"DataManager: the progress file could not be read and was kept aside ({key})");
+        MessagesManager.Instance?.SendToast(LanguageManager.Instance?.GetTranslate(key) ?? key);
+    }
+
+    /// <summary>The time of the last local save; the current time when none is stored or it cannot be read.</summary>
+    private static DateTime ReadLastSaveDate()
+    {
+        string key = CampaignSerializatorHelper.LastDateFileSaveKey;
+        string text = Prefs.HasKey(key) ? Prefs.GetString(key) : CampaignSerializatorHelper.FormatSaveDate(DateTime.Now);
+        if (CampaignSerializatorHelper.TryParseSaveDate(text, out var date)) return date;
+        Log.Warning($"DataManager: \"{text}\" under {key} is not a date; the current time is used");
+        CampaignSerializatorHelper.TryParseSaveDate(CampaignSerializatorHelper.FormatSaveDate(DateTime.Now), out date);
+        return date;
+    }
+
+    /// <summary>Appends every card ID of a "," list that the owned cards do not hold yet.</summary>
+    private void AddOwnedCardsFromText(string text)
+    {
+        foreach (var piece in (text ?? "").Split(','))
+        {
+            if (piece.Trim().Length == 0) continue;
+            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+            {
+                Log.Warning($"DataManager: \"{piece}\" in {LastAvailableCardsKey} is not a card ID");
+                continue;
+            }
+            if (!OwnedCards.Contains(id)) OwnedCards.Add(id);
+        }
+    }
+}
