@@ -5,6 +5,7 @@ using Kalorix.Bench;
 var benchmarks = new Dictionary<string, (Func<string[], int> Run, string About)>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = (EngineBench.Run, "frames per second and allocations per frame of the headless host"),
+    ["battle"] = (BattleBench.Run, "game seconds per wall second of a passive 20x20 battle, 30 rounds"),
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "help")

@@ -1,0 +1,130 @@
+using System.Collections;
+
+namespace Kalorix.Game;
+
+/// <summary>
+/// Holds whose turn it is. The turn state changes only through <see cref="WhoseIsMovement"/>,
+/// whose setter raises the turn events and updates the hand, the banner and the skip button.
+/// </summary>
+public sealed class WhoseMovementManager : Component
+{
+    public enum WhoseMovement
+    {
+        Player = 0,
+        Enemy = 1,
+        SelectTarget = 2,
+        Preparing = 3,
+    }
+
+    public static WhoseMovementManager Instance { get; private set; }
+
+    private WhoseMovement whoseIsMovement = WhoseMovement.Preparing;
+    private WhoseMovement previousWhoseIsMovement = WhoseMovement.Preparing;
+
+    /// <summary>The state before the last change.</summary>
+    public WhoseMovement PreviousWhoseIsMovement => previousWhoseIsMovement;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The turn state; setting it performs the change (ignored once the battle is over).</summary>
+    public WhoseMovement WhoseIsMovement
+    {
+        get => whoseIsMovement;
+        set => Change(value);
+    }
+
+    /// <summary>Ends the player's turn when it is the player's turn.</summary>
+    public void SkipRoundOfPlayer()
+    {
+        if (whoseIsMovement == WhoseMovement.Player) WhoseIsMovement = WhoseMovement.Enemy;
+    }
+
+    private void Change(WhoseMovement v)
+    {
+        var data = DataManager.Instance;
+        if (data != null && data.GameIsEnd) return;
+        var p = whoseIsMovement;
+        whoseIsMovement = v;
+        previousWhoseIsMovement = p;
+        var rounds = RoundManager.Instance;
+        var skip = Panel_SkipTurnScript.Instance;
+
+        switch (v)
+        {
+            case WhoseMovement.Player:
+                if (p == WhoseMovement.SelectTarget) SetHandHidden(false);
+                else
+                {
+                    SetHandHidden(true);
+                    rounds?.StartEventPlayer();
+                }
+                break;
+            case WhoseMovement.Enemy:
+                if (p != WhoseMovement.Enemy) rounds?.StartEventEnemy();
+                var building = BuildingManager.Instance;
+                if (building != null)
+                {
+                    building.SelectedPlayerPlatformWithContent = null;
+                    building.SelectedEnemyPlatformWithContent = null;
+                }
+                SetHandHidden(true);
+                if (data != null && data.ActualLevelNumber == GameManager.OnlineLevel && BattleLinks.RealSkirmish)
+                {
+                    int next = OnlineSkirmishConnector.Instance.IamPlayerNumber == 1 ? 2 : 1;
+                    BattleLinks.ChangeWhosRoundSession?.Invoke(next);
+                }
+                break;
+            case WhoseMovement.SelectTarget:
+                if (p == WhoseMovement.SelectTarget)
+                {
+                    skip?.ChangeWhoseTurn(3);
+                    skip?.ChangeWhoseTurn(2);
+                    return;
+                }
+                rounds?.StartEventSelectTarget();
+                break;
+            case WhoseMovement.Preparing:
+                SetHandHidden(true);
+                break;
+        }
+
+        if (p != WhoseMovement.SelectTarget) ChangeWhoseIsMovementOnUI(v);
+        switch (v)
+        {
+            case WhoseMovement.Enemy: skip?.ChangeWhoseTurn(1); break;
+            case WhoseMovement.SelectTarget: skip?.ChangeWhoseTurn(3); break;
+            default: skip?.ChangeWhoseTurn(0); break;
+        }
+        if (p == WhoseMovement.SelectTarget) skip?.ChangeWhoseTurn(2);
+    }
+
+    private static void SetHandHidden(bool hidden)
+    {
+        if (CardsManager.Instance != null) CardsManager.Instance.AllCardsAreHide = hidden;
+    }
+
+    /// <summary>Shows the round-start banner for the player's or the enemy's turn.</summary>
+    public void ChangeWhoseIsMovementOnUI(WhoseMovement v)
+    {
+        if (v != WhoseMovement.Player && v != WhoseMovement.Enemy) return;
+        var banner = UIManager.Instance != null ? UIManager.Instance.RoundStartBanner : null;
+        if (banner == null || !banner.ActiveInHierarchy) return;
+        var text = banner.GetComponentInChildren<Text>();
+        if (text != null) text.Value = v == WhoseMovement.Player ? BattleShell.GetTranslate("whoseismovementbar_player") : BattleShell.GetTranslate("whoseismovementbar_enemy");
+        banner.GetComponent<Animator>()?.SetInteger("State", v == WhoseMovement.Player ? 1 : 2);
+        banner.GetComponent<Panel_RoundBannerScript>()?.Show(v == WhoseMovement.Player);
+        StartCoroutine(DelayBannerSounds());
+    }
+
+    private static IEnumerator DelayBannerSounds()
+    {
+        BattleShell.Sound(9);
+        yield return new WaitForSeconds(1.5f);
+        BattleShell.Sound(10);
+    }
+}
