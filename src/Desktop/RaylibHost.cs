@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using Kalorix.Game;
+using Raylib_cs;
+
+namespace Kalorix.Desktop;
+
+/// <summary>
+/// The window: one resizable Raylib window (1280x720 at first, F11 for full screen) that runs
+/// the game's runtime frame by frame: input in, one step of the runtime, sound brought up to
+/// date, then the world and the interface drawn. It ends when the game asks, the window is
+/// closed, the time bound passes, or the screenshot has been written.
+/// </summary>
+public sealed class RaylibHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Kalorix";
+
+    /// <summary>Longest game time one frame may advance, so a stall does not leap the game ahead.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly GameOptions _options;
+    private readonly HostOptions _host;
+    private readonly HashSet<string> _reported = new();
+
+    public RaylibHost(GameOptions options, HostOptions host)
+    {
+        _options = options ?? new GameOptions();
+        _host = host ?? new HostOptions();
+    }
+
+    public static int Run(GameOptions options, HostOptions host) => new RaylibHost(options, host).Run();
+
+    public int Run()
+    {
+        var o = _options;
+        var settings = DesktopSettings.Load(DesktopSettings.DefaultPath);
+        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
+        Log.OpenFile(Path.Combine(runtime.Paths.DataDir, "kalorix.log"));
+        if (settings.Problem != null) Log.Warning($"RaylibHost: {settings.Problem}");
+
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // Some drivers offer no multisampled surface: try once more without it.
+            Log.Warning("RaylibHost: no window with 4x multisampling; trying without");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Kalorix: cannot open a window (is there a display? DISPLAY or WAYLAND_DISPLAY must be set); --headless runs without one");
+            Log.Error("RaylibHost: the window could not be opened");
+            runtime.Dispose();
+            Log.CloseFile();
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        int frameRate = runtime.TargetFrameRate;
+        Raylib.SetTargetFPS(frameRate);
+
+        var fonts = FontSet.Load(new FontLocator().Locate(settings.FontPath));
+        var sprites = new SpriteLibrary();
+        sprites.PaintPending();
+        var world = new WorldRenderer();
+        var ui = new UiRenderer(fonts, sprites);
+        var audio = RaylibAudio.Open();
+        runtime.Audio = audio;
+        var input = new RaylibInput();
+        UpdateScreen(runtime);
+
+        if (_host.DemoScene) DemoScene.Build(runtime);
+        else KalorixGame.Install(runtime, o);
+
+        var wall = Stopwatch.StartNew();
+        long frames = 0;
+        int exitCode = 0;
+        bool shotTaken = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (runtime.TargetFrameRate != frameRate && runtime.TargetFrameRate > 0)
+            {
+                frameRate = runtime.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
+            UpdateScreen(runtime);
+            input.Feed(runtime);
+            if (runtime.Input.GetKeyDown(KeyCode.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
+            ApplyFullScreen(runtime);
+
+            float dt = Raylib.GetFrameTime();
+            runtime.Step(Math.Clamp(dt, 0f, MaxFrameTime), dt);
+            frames++;
+            try { audio.Sync(runtime); }
+            catch (Exception e) { Report("updating the sound", e); }
+
+            bool shoot = o.ScreenshotPath != null && runtime.Clock.UnscaledTime >= o.ScreenshotAtSeconds;
+            sprites.PaintPending();
+            Raylib.BeginDrawing();
+            try { world.Draw(runtime); }
+            catch (Exception e) { Report("drawing the world", e); }
+            try { ui.Draw(runtime); }
+            catch (Exception e) { Report("drawing the interface", e); }
+            if (shoot)
+            {
+                Rlgl.DrawRenderBatchActive();
+                exitCode = WriteScreenshot(o.ScreenshotPath, ui.VisibleGlyphs, world.DrawCalls) ? 0 : 1;
+                shotTaken = true;
+            }
+            Raylib.EndDrawing();
+            if (shoot) break;
+            if (ShouldExit(runtime)) break;
+            if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
+        }
+
+        if (o.ScreenshotPath != null && !shotTaken)
+        {
+            // Asked for a picture and ending without one is a failure, not a quiet success.
+            Console.Error.WriteLine($"Kalorix: the run ended at game time {runtime.Clock.UnscaledTime:0.00} s, before the screenshot time {o.ScreenshotAtSeconds:0.00} s; no screenshot was written");
+            exitCode = 1;
+        }
+        if (!_host.DemoScene)
+        {
+            string line = null;
+            try { line = KalorixGame.ResultLine(runtime, frames, wall.Elapsed.TotalMilliseconds); }
+            catch (Exception e) { Report("result line", e); }
+            if (!string.IsNullOrWhiteSpace(line) && line.Trim() != "{}") Console.Out.WriteLine(line.Trim());
+            try { KalorixGame.Shutdown(); }
+            catch (Exception e) { Report("shutdown", e); }
+        }
+        runtime.Audio = null;
+        audio.Dispose();
+        sprites.Dispose();
+        world.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        runtime.Dispose();
+        Log.Info($"RaylibHost: {frames} frames in {wall.Elapsed.TotalSeconds:0.0} s");
+        Log.CloseFile();
+        return exitCode;
+    }
+
+    private bool ShouldExit(Runtime runtime)
+    {
+        if (_host.DemoScene) return runtime.QuitRequested;
+        try { return KalorixGame.ShouldExit(runtime); }
+        catch (Exception e)
+        {
+            Report("exit check", e);
+            return false;
+        }
+    }
+
+    private static void UpdateScreen(Runtime runtime)
+    {
+        runtime.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        runtime.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+        var dpi = Raylib.GetWindowScaleDPI();
+        runtime.Screen.Dpi = 96f * (dpi.X > 0 ? dpi.X : 1f);
+    }
+
+    private static void ApplyFullScreen(Runtime runtime)
+    {
+        bool isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (runtime.Screen.FullScreen == isFull) return;
+        // Borderless at the monitor's own resolution: no video mode switch, quick to leave.
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info($"RaylibHost: full screen {(runtime.Screen.FullScreen ? "on" : "off")}");
+    }
+
+    /// <summary>Writes the window's current picture as a PNG (folders made as needed).</summary>
+    private static bool WriteScreenshot(string path, int glyphs, int drawCalls)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Console.Error.WriteLine($"Kalorix: could not write the screenshot {full}");
+                return false;
+            }
+            Log.Info($"RaylibHost: screenshot {full} ({glyphs} letters of text visible, {drawCalls} world draw calls)");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Kalorix: could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Report(string what, Exception e)
+    {
+        if (_reported.Add(what + e.GetType().Name + e.Message))
+            Log.Error($"RaylibHost: {what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+}
