@@ -34,7 +34,7 @@ internal sealed class WhatsNewOptions
 }
 
 /// <summary>Online match timing: "Sessions" section.</summary>
-internal sealed class SessionOptions
+internal sealed class MatchOptions
 {
     public const string Section = "Sessions";
 

@@ -8,6 +8,9 @@ namespace Kalorix.Server.Protocol;
 /// </summary>
 internal sealed class FormInput
 {
+    /// <summary>Bodies up to this size are read to the end even when refused.</summary>
+    public const long DrainLimitBytes = 4 * 1024 * 1024;
+
     private readonly IFormCollection _form;
 
     private FormInput(IFormCollection form) => _form = form;
@@ -17,8 +20,17 @@ internal sealed class FormInput
     {
         var request = context.Request;
         var sizeFeature = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (request.ContentLength > maxBodyBytes)
+        {
+            // Read a moderately oversized body away so the sender gets its "Error" instead of a reset connection.
+            if (request.ContentLength <= DrainLimitBytes && sizeFeature is { IsReadOnly: false })
+            {
+                sizeFeature.MaxRequestBodySize = DrainLimitBytes;
+                await DrainAsync(request.Body, context.RequestAborted);
+            }
+            return null;
+        }
         if (sizeFeature is { IsReadOnly: false }) sizeFeature.MaxRequestBodySize = maxBodyBytes;
-        if (request.ContentLength > maxBodyBytes) return null;
         if (!request.HasFormContentType) return null;
         try
         {
@@ -39,6 +51,17 @@ internal sealed class FormInput
         {
             return null;
         }
+    }
+
+    private static async Task DrainAsync(Stream body, CancellationToken ct)
+    {
+        byte[] buffer = new byte[16 * 1024];
+        try
+        {
+            while (await body.ReadAsync(buffer, ct) > 0) { }
+        }
+        catch (BadHttpRequestException) { }
+        catch (IOException) { }
     }
 
     /// <summary>The field's text, or null when it was not sent.</summary>

@@ -3,7 +3,8 @@ namespace Kalorix.Server.Storage;
 /// <summary>
 /// Online match sessions. Each player reads the entries the other player sent, once each and
 /// in the order sent; the turn value a player is shown follows only the entries it has read.
-/// All times are milliseconds since the Unix epoch, decided by the caller.
+/// All times are milliseconds since the Unix epoch, decided by the caller. A player number of 0
+/// means "whichever player the token belongs to"; any other must match the token.
 /// </summary>
 internal interface ISessionStore
 {
@@ -20,7 +21,8 @@ internal interface ISessionStore
     /// <summary>
     /// Hands <paramref name="player"/> the next unread message and the turn value as of what it
     /// has read. When nothing is left unread and the other player has not been seen since
-    /// <paramref name="abandonBeforeMs"/>, the other player is recorded as having given up.
+    /// <paramref name="abandonBeforeMs"/> (less the lag with which polls record being seen),
+    /// the other player is recorded as having given up.
     /// </summary>
     Task<PollResult> PollAsync(string code, int player, string tokenHash, long nowMs, long liveAfterMs, long abandonBeforeMs, CancellationToken ct);
 

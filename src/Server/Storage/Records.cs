@@ -65,4 +65,4 @@ internal enum MatchStatus
 }
 
 /// <summary>What one poll hands to the polling player.</summary>
-internal sealed record PollResult(MatchStatus Status, int WhosRound = 0, string? Message = null, bool OpponentGone = false);
+internal sealed record PollResult(MatchStatus Status, int WhosRound = 0, string? Message = null, bool OpponentGone = false, bool JustAbandoned = false);

@@ -1,0 +1,199 @@
+using Kalorix.Server.Hosting;
+using Kalorix.Server.Operations;
+using Kalorix.Server.Protocol;
+using Kalorix.Server.Storage;
+using Microsoft.Extensions.Options;
+
+namespace Kalorix.Server.Endpoints;
+
+/// <summary>The six endpoints under "Skirmish/".</summary>
+internal sealed class SessionEndpoints(
+    IStorage storage,
+    IOptionsMonitor<MatchOptions> sessions,
+    IOptionsMonitor<LimitOptions> limits,
+    TimeProvider clock,
+    ServerMetrics metrics,
+    ILogger<SessionEndpoints> log)
+{
+    private const long MaxBody = 8 * 1024;
+    private const int CodeFieldMax = 16;
+    private const int TokenFieldMax = 64;
+    private const int CreateAttempts = 32;
+
+    public async Task Create(HttpContext ctx)
+    {
+        var form = await FormInput.ReadAsync(ctx, MaxBody);
+        if (form == null
+            || !form.TryGet("player1nick", 4 * FieldRules.ShortFieldMax, out string nick)
+            || !form.TryGet("IsFake", 1, out string fakeText) || fakeText is not ("0" or "1"))
+        {
+            await Reply.Error(ctx);
+            return;
+        }
+        bool isFake = fakeText == "1";
+        nick = FieldRules.SanitizeNick(nick, limits.CurrentValue.NickMaxLength);
+        long now = Now;
+        for (int attempt = 0; attempt < CreateAttempts; attempt++)
+        {
+            string code = Secrets.NewSessionCode();
+            string token = Secrets.NewToken();
+            if (!await storage.Sessions.CreateAsync(code, nick, isFake, Secrets.HashToken(token), now, LiveAfter(now), ctx.RequestAborted))
+                continue;
+            log.LogInformation("Session {SessionCode} created (random opponent: {IsFake})", code, isFake);
+            await Reply.Text(ctx, Replies.SessionCreated(code, token));
+            return;
+        }
+        log.LogWarning("No free session code found in {Attempts} draws", CreateAttempts);
+        await Reply.Error(ctx, StatusCodes.Status503ServiceUnavailable);
+    }
+
+    public async Task Join(HttpContext ctx)
+    {
+        var form = await FormInput.ReadAsync(ctx, MaxBody);
+        if (form == null
+            || !form.TryGet("sessionID", CodeFieldMax, out string code)
+            || !form.TryGet("Player2Nick", 4 * FieldRules.ShortFieldMax, out string nick))
+        {
+            await Reply.Error(ctx);
+            return;
+        }
+        code = FieldRules.NormalizeCode(code);
+        if (code.Length != Secrets.CodeLength)
+        {
+            await Reply.Text(ctx, Replies.NoSession, StatusCodes.Status404NotFound);
+            return;
+        }
+        string token = Secrets.NewToken();
+        long now = Now;
+        var result = await storage.Sessions.JoinAsync(code, FieldRules.SanitizeNick(nick, limits.CurrentValue.NickMaxLength),
+            Secrets.HashToken(token), now, LiveAfter(now), ctx.RequestAborted);
+        if (result.Status != JoinStatus.Joined)
+        {
+            await Reply.Text(ctx, Replies.NoSession, StatusCodes.Status404NotFound);
+            return;
+        }
+        log.LogInformation("Session {SessionCode} joined", code);
+        await Reply.Text(ctx, Replies.Joined(result.CreatorNick, token));
+    }
+
+    public async Task CheckReadiness(HttpContext ctx)
+    {
+        var form = await FormInput.ReadAsync(ctx, MaxBody);
+        if (form == null || !form.TryGet("sessionID", CodeFieldMax, out string code))
+        {
+            await Reply.Error(ctx);
+            return;
+        }
+        code = FieldRules.NormalizeCode(code);
+        long now = Now;
+        var r = code.Length == Secrets.CodeLength
+            ? await storage.Sessions.CheckReadinessAsync(code, now, LiveAfter(now), ctx.RequestAborted)
+            : new ReadinessResult(ReadinessStatus.NoSession);
+        await (r.Status switch
+        {
+            ReadinessStatus.Ready => Reply.Text(ctx, Replies.ReadyWith(r.JoinerNick)),
+            ReadinessStatus.Waiting => Reply.Text(ctx, Replies.Waiting),
+            _ => Reply.Text(ctx, Replies.NoSession, StatusCodes.Status404NotFound),
+        });
+    }
+
+    public async Task Update(HttpContext ctx)
+    {
+        var form = await FormInput.ReadAsync(ctx, MaxBody);
+        int player = 0;
+        if (form == null
+            || !TryMatchFields(form, out string code, out string token)
+            || !TryPlayerNumber(form, "playerNumber", out player)
+            || !form.TryGet("Data", limits.CurrentValue.MessageBytes, out string data) || data.Length == 0)
+        {
+            await Reply.Error(ctx);
+            return;
+        }
+        await Send(ctx, code, player, token, EntryKind.Message, data);
+    }
+
+    public async Task ChangeWhosRound(HttpContext ctx)
+    {
+        var form = await FormInput.ReadAsync(ctx, MaxBody);
+        int player = 0, whosRound = 0;
+        if (form == null
+            || !TryMatchFields(form, out string code, out string token)
+            || !TryPlayerNumber(form, "playerNumber", out player)
+            || form["WhosRound"] == null || !TryPlayerNumber(form, "WhosRound", out whosRound))
+        {
+            await Reply.Error(ctx);
+            return;
+        }
+        await Send(ctx, code, player, token, EntryKind.Turn, whosRound.ToString());
+    }
+
+    public async Task Poll(HttpContext ctx)
+    {
+        var form = await FormInput.ReadAsync(ctx, MaxBody);
+        int player = 0;
+        if (form == null || !TryMatchFields(form, out string code, out string token) || !TryPlayerNumber(form, "playerNumber", out player))
+        {
+            await Reply.Error(ctx);
+            return;
+        }
+        long now = Now;
+        var options = sessions.CurrentValue;
+        var r = await storage.Sessions.PollAsync(code, player, Secrets.HashToken(token), now, LiveAfter(now),
+            now - options.AbandonAfterSeconds * 1000L, ctx.RequestAborted);
+        if (r.Status != MatchStatus.Ok)
+        {
+            await Reply.Error(ctx, StatusFor(r.Status));
+            return;
+        }
+        if (r.JustAbandoned)
+        {
+            metrics.CountAbandonment();
+            log.LogInformation("Session {SessionCode}: the opponent of player {Player} fell silent and is taken to have given up", code, player == 0 ? "?" : player);
+        }
+        await Reply.Text(ctx, Replies.Poll(r.WhosRound, r.Message, r.OpponentGone));
+    }
+
+    private async Task Send(HttpContext ctx, string code, int player, string token, EntryKind kind, string data)
+    {
+        long now = Now;
+        var status = await storage.Sessions.SendAsync(code, player, Secrets.HashToken(token), kind, data, now, LiveAfter(now),
+            sessions.CurrentValue.MaxPendingMessages, ctx.RequestAborted);
+        if (status != MatchStatus.Ok)
+        {
+            await Reply.Error(ctx, StatusFor(status));
+            return;
+        }
+        await Reply.Text(ctx, Replies.Ok);
+    }
+
+    /// <summary>The session code and the player's token, both required for playing.</summary>
+    private static bool TryMatchFields(FormInput form, out string code, out string token)
+    {
+        bool ok = form.TryGet("sessionID", CodeFieldMax, out code) & form.TryGet("playerToken", TokenFieldMax, out token);
+        code = FieldRules.NormalizeCode(code);
+        return ok && code.Length == Secrets.CodeLength && token.Length > 0;
+    }
+
+    /// <summary>"1" or "2"; an absent field reads as 0 (found from the token).</summary>
+    private static bool TryPlayerNumber(FormInput form, string field, out int player)
+    {
+        player = 0;
+        string? v = form[field];
+        if (v == null) return true;
+        player = v.Trim() switch { "1" => 1, "2" => 2, _ => -1 };
+        return player > 0;
+    }
+
+    private static int StatusFor(MatchStatus s) => s switch
+    {
+        MatchStatus.NoSession => StatusCodes.Status404NotFound,
+        MatchStatus.BadToken => StatusCodes.Status403Forbidden,
+        MatchStatus.Gone => StatusCodes.Status410Gone,
+        MatchStatus.Full => StatusCodes.Status429TooManyRequests,
+        _ => StatusCodes.Status409Conflict,
+    };
+
+    private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    private long LiveAfter(long now) => now - sessions.CurrentValue.IdleTimeoutSeconds * 1000L;
+}

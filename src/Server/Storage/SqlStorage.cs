@@ -1,0 +1,506 @@
+using System.Data.Common;
+using Kalorix.Server.Protocol;
+
+namespace Kalorix.Server.Storage;
+
+/// <summary>
+/// The stores over a SQL database. Every statement takes its values as parameters; the only
+/// text ever put into SQL is a column of player 1 or 2, chosen from fixed names.
+/// Subclasses supply connections, write transactions and the few words where the dialects differ.
+/// </summary>
+internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IErrorLogStore
+{
+    /// <summary>
+    /// A player's "last seen" time is rewritten at most this often by polls, so it may lag by
+    /// this much; a player is taken to have given up only after the abandonment time plus this
+    /// margin, never before the abandonment time.
+    /// </summary>
+    public const long SeenWriteIntervalMs = 10_000;
+
+    private const int EntriesPerPoll = 64;
+    private const int SchemaVersion = 1;
+
+    public abstract string ProviderName { get; }
+    public IAccountStore Accounts => this;
+    public ISessionStore Sessions => this;
+    public IErrorLogStore Logs => this;
+
+    /// <summary>A connection for reading what is committed.</summary>
+    protected abstract ValueTask<Db> ReadAsync(CancellationToken ct);
+
+    /// <summary>
+    /// A connection inside a write transaction; rows read with <see cref="ForUpdate"/> stay locked
+    /// until commit. A transaction that is not <paramref name="durable"/> only records when a
+    /// player was last seen: it need not wait for the disk, since losing it in a crash loses nothing.
+    /// </summary>
+    protected abstract ValueTask<Db> WriteAsync(CancellationToken ct, bool durable = true);
+
+    /// <summary>
+    /// A write transaction for a "last seen" heartbeat, or null when taking one now would mean
+    /// waiting: a skipped heartbeat is simply tried again by the player's next poll.
+    /// </summary>
+    protected virtual async ValueTask<Db?> TryHeartbeatAsync(CancellationToken ct) => await WriteAsync(ct, durable: false);
+
+    /// <summary>The locking clause for reading a row that the transaction will change.</summary>
+    protected abstract string ForUpdate { get; }
+
+    /// <summary>The statements that create schema version 1.</summary>
+    protected abstract IReadOnlyList<string> SchemaV1 { get; }
+
+    /// <summary>Holds other processes off while the schema is changed (inside the transaction).</summary>
+    protected virtual Task LockForMigrationAsync(Db db, CancellationToken ct) => Task.CompletedTask;
+
+    public abstract ValueTask DisposeAsync();
+
+    // ---- schema ---------------------------------------------------------------------------
+
+    public async Task MigrateAsync(CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct);
+        await LockForMigrationAsync(db, ct);
+        await db.ExecuteAsync("CREATE TABLE IF NOT EXISTS kalorix_meta (name TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL)", ct);
+        object? v = await db.ScalarAsync("SELECT value FROM kalorix_meta WHERE name = @n", ct, ("@n", "schema_version"));
+        int version = v is null ? 0 : int.Parse((string)v);
+        if (version > SchemaVersion)
+            throw new InvalidOperationException($"The database has schema version {version}; this server knows up to {SchemaVersion}.");
+        if (version < 1)
+        {
+            foreach (string sql in SchemaV1) await db.ExecuteAsync(sql, ct);
+            await db.ExecuteAsync("INSERT INTO kalorix_meta (name, value) VALUES (@n, @v) ON CONFLICT (name) DO UPDATE SET value = @v", ct,
+                ("@n", "schema_version"), ("@v", "1"));
+        }
+        await db.CommitAsync(ct);
+    }
+
+    public async Task PingAsync(CancellationToken ct)
+    {
+        await using var db = await ReadAsync(ct);
+        await db.ScalarAsync("SELECT COUNT(*) FROM kalorix_meta", ct);
+    }
+
+    // ---- accounts -------------------------------------------------------------------------
+
+    public async Task<bool> RegisterAsync(AccountRecord a, long nowMs, CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct);
+        int n = await db.ExecuteAsync(
+            "INSERT INTO accounts (key_hash, nick, data, last_modification, level, pvp_wins, cards, challenges, version, device_id, created_at, updated_at) " +
+            "VALUES (@k, @nick, @data, @lm, @level, @wins, @cards, @ch, @ver, @dev, @now, @now) ON CONFLICT (key_hash) DO NOTHING", ct,
+            ("@k", a.KeyHash), ("@nick", a.Nick), ("@data", a.Data), ("@lm", a.LastModificationDate), ("@level", (long)a.Level),
+            ("@wins", (long)a.PvpWins), ("@cards", a.Cards), ("@ch", a.Challenges), ("@ver", a.Version), ("@dev", a.DeviceId), ("@now", nowMs));
+        await db.CommitAsync(ct);
+        return n == 1;
+    }
+
+    public async Task<AccountRecord?> FindAsync(string keyHash, CancellationToken ct)
+    {
+        await using var db = await ReadAsync(ct);
+        await using var r = await db.ReaderAsync(
+            "SELECT nick, data, last_modification, level, pvp_wins, cards, challenges, version, device_id FROM accounts WHERE key_hash = @k", ct,
+            ("@k", keyHash));
+        if (!await r.ReadAsync(ct)) return null;
+        return new AccountRecord(keyHash, r.GetString(0), r.GetString(1), r.GetString(2), (int)r.GetInt64(3), (int)r.GetInt64(4),
+            r.GetString(5), r.GetString(6), r.GetString(7), r.GetString(8));
+    }
+
+    public async Task<bool> UpdateAsync(string keyHash, AccountUpdate u, long nowMs, CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct);
+        int n = await db.ExecuteAsync(
+            "UPDATE accounts SET nick = @nick, data = @data, last_modification = @lm, level = @level, pvp_wins = @wins, " +
+            "cards = COALESCE(@cards, cards), challenges = @ch, version = @ver, updated_at = @now WHERE key_hash = @k", ct,
+            ("@k", keyHash), ("@nick", u.Nick), ("@data", u.Data), ("@lm", u.LastModificationDate), ("@level", (long)u.Level),
+            ("@wins", (long)u.PvpWins), ("@cards", u.Cards), ("@ch", u.Challenges), ("@ver", u.Version), ("@now", nowMs));
+        await db.CommitAsync(ct);
+        return n == 1;
+    }
+
+    public async Task<long> CountAsync(CancellationToken ct)
+    {
+        await using var db = await ReadAsync(ct);
+        return Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM accounts", ct));
+    }
+
+    // ---- error reports --------------------------------------------------------------------
+
+    public async Task AddAsync(ErrorReport e, CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct);
+        await db.ExecuteAsync(
+            "INSERT INTO error_reports (received_at, key_hash, message, version, client_date) VALUES (@at, @k, @m, @v, @d)", ct,
+            ("@at", e.ReceivedAtMs), ("@k", e.KeyHash), ("@m", e.Message), ("@v", e.Version), ("@d", e.ClientDate));
+        await db.CommitAsync(ct);
+    }
+
+    // ---- sessions -------------------------------------------------------------------------
+
+    public async Task<bool> CreateAsync(string code, string creatorNick, bool isFake, string creatorTokenHash, long nowMs, long liveAfterMs, CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct);
+        // An expired session under the same code gives the code up.
+        await db.ExecuteAsync("DELETE FROM sessions WHERE code = @c AND last_activity < @live", ct, ("@c", code), ("@live", liveAfterMs));
+        int n = await db.ExecuteAsync(
+            "INSERT INTO sessions (code, is_fake, p1_nick, p2_nick, p1_token, p2_token, created_at, joined_at, last_activity, p1_seen, p2_seen, " +
+            "next_seq, p1_sent, p2_sent, p1_read, p2_read, p1_turn, p1_turn_seq, p2_turn, p2_turn_seq, gone) " +
+            "VALUES (@c, @fake, @nick, NULL, @tok, NULL, @now, 0, @now, @now, 0, 0, 0, 0, 0, 0, 1, 0, 1, 0, 0) ON CONFLICT (code) DO NOTHING", ct,
+            ("@c", code), ("@fake", isFake ? 1L : 0L), ("@nick", creatorNick), ("@tok", creatorTokenHash), ("@now", nowMs));
+        if (n == 1)
+            await db.ExecuteAsync("DELETE FROM session_entries WHERE code = @c", ct, ("@c", code));
+        await db.CommitAsync(ct);
+        return n == 1;
+    }
+
+    public async Task<JoinResult> JoinAsync(string code, string joinerNick, string joinerTokenHash, long nowMs, long liveAfterMs, CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct);
+        object? creator = await db.ScalarAsync(
+            "UPDATE sessions SET p2_nick = @nick, p2_token = @tok, joined_at = @now, p1_seen = @now, p2_seen = @now, last_activity = @now " +
+            "WHERE code = @c AND p2_token IS NULL AND is_fake = 0 AND last_activity >= @live RETURNING p1_nick", ct,
+            ("@c", code), ("@nick", joinerNick), ("@tok", joinerTokenHash), ("@now", nowMs), ("@live", liveAfterMs));
+        await db.CommitAsync(ct);
+        return creator is string nick ? new JoinResult(JoinStatus.Joined, nick) : new JoinResult(JoinStatus.NoSession);
+    }
+
+    public async Task<ReadinessResult> CheckReadinessAsync(string code, long nowMs, long liveAfterMs, CancellationToken ct)
+    {
+        string? joiner;
+        long p1Seen;
+        await using (var db = await ReadAsync(ct))
+        {
+            await using var r = await db.ReaderAsync(
+                "SELECT p2_nick, p1_seen, last_activity, is_fake FROM sessions WHERE code = @c", ct, ("@c", code));
+            if (!await r.ReadAsync(ct) || r.GetInt64(2) < liveAfterMs || r.GetInt64(3) != 0)
+                return new ReadinessResult(ReadinessStatus.NoSession);
+            joiner = r.IsDBNull(0) ? null : r.GetString(0);
+            p1Seen = r.GetInt64(1);
+        }
+        if (joiner != null) return new ReadinessResult(ReadinessStatus.Ready, joiner);
+        // The creator's readiness polls keep a waiting session alive.
+        if (p1Seen < nowMs - SeenWriteIntervalMs)
+        {
+            await using var w = await TryHeartbeatAsync(ct);
+            if (w != null)
+            {
+                await w.ExecuteAsync("UPDATE sessions SET p1_seen = @now, last_activity = @now WHERE code = @c AND p2_token IS NULL AND last_activity >= @live", ct,
+                    ("@c", code), ("@now", nowMs), ("@live", liveAfterMs));
+                await w.CommitAsync(ct);
+            }
+        }
+        return new ReadinessResult(ReadinessStatus.Waiting);
+    }
+
+    public async Task<MatchStatus> SendAsync(string code, int player, string tokenHash, EntryKind kind, string data, long nowMs, long liveAfterMs, int maxPending, CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct);
+        var s = await ReadSessionAsync(db, code, lockRow: true, ct);
+        var status = Check(s, ref player, tokenHash, liveAfterMs);
+        if (status != MatchStatus.Ok) return status;
+        var p = Cols.Of(player);
+        if (s!.NextSeq - s.Read(3 - player) >= maxPending) return MatchStatus.Full;
+
+        long seq = s.NextSeq + 1;
+        await db.ExecuteAsync("INSERT INTO session_entries (code, seq, sender, kind, data) VALUES (@c, @seq, @p, @k, @d)", ct,
+            ("@c", code), ("@seq", seq), ("@p", (long)player), ("@k", (long)kind), ("@d", data));
+        if (kind == EntryKind.Turn)
+            await db.ExecuteAsync($"UPDATE sessions SET next_seq = @seq, {p.Sent} = @seq, {p.Seen} = @now, last_activity = @now, {p.Turn} = @turn, {p.TurnSeq} = @seq WHERE code = @c", ct,
+                ("@c", code), ("@seq", seq), ("@now", nowMs), ("@turn", long.Parse(data)));
+        else
+            await db.ExecuteAsync($"UPDATE sessions SET next_seq = @seq, {p.Sent} = @seq, {p.Seen} = @now, last_activity = @now WHERE code = @c", ct,
+                ("@c", code), ("@seq", seq), ("@now", nowMs));
+        await db.CommitAsync(ct);
+        return MatchStatus.Ok;
+    }
+
+    public async Task<PollResult> PollAsync(string code, int player, string tokenHash, long nowMs, long liveAfterMs, long abandonBeforeMs, CancellationToken ct)
+    {
+        // Most polls find nothing new: one read, and a write only now and then.
+        abandonBeforeMs -= SeenWriteIntervalMs;
+        SessionRow? s;
+        await using (var rdb = await ReadAsync(ct)) s = await ReadSessionAsync(rdb, code, lockRow: false, ct);
+        var status = Check(s, ref player, tokenHash, liveAfterMs);
+        if (status != MatchStatus.Ok) return new PollResult(status);
+        var p = Cols.Of(player);
+        int other = 3 - player;
+        var o = Cols.Of(other);
+
+        if (s!.Sent(other) <= s.Read(player))
+        {
+            bool opponentGone = s.Gone == other;
+            bool stale = s.Seen(player) < nowMs - SeenWriteIntervalMs;
+            bool abandon = !opponentGone && s.Seen(other) < abandonBeforeMs;
+            if (!stale && !abandon) return new PollResult(MatchStatus.Ok, s.Turn(player), null, opponentGone);
+            if (!abandon)
+            {
+                await using var h = await TryHeartbeatAsync(ct);
+                if (h != null)
+                {
+                    await h.ExecuteAsync($"UPDATE sessions SET {p.Seen} = @now, last_activity = @now WHERE code = @c", ct, ("@c", code), ("@now", nowMs));
+                    await h.CommitAsync(ct);
+                }
+                return new PollResult(MatchStatus.Ok, s.Turn(player), null, opponentGone);
+            }
+
+            await using var w = await WriteAsync(ct);
+            // Recorded only if the other player is still silent and nothing arrived meanwhile.
+            int n = await w.ExecuteAsync(
+                $"UPDATE sessions SET gone = @other, {p.Seen} = @now, last_activity = @now " +
+                $"WHERE code = @c AND gone = 0 AND {o.Seen} < @before AND {o.Sent} <= {p.Read}", ct,
+                ("@c", code), ("@other", (long)other), ("@now", nowMs), ("@before", abandonBeforeMs));
+            await w.CommitAsync(ct);
+            if (n == 1) return new PollResult(MatchStatus.Ok, s.Turn(player), null, OpponentGone: true, JustAbandoned: true);
+            // Something changed under us: take the careful path below.
+        }
+
+        await using var db = await WriteAsync(ct);
+        s = await ReadSessionAsync(db, code, lockRow: true, ct);
+        status = Check(s, ref player, tokenHash, liveAfterMs);
+        if (status != MatchStatus.Ok) return new PollResult(status);
+
+        long read = s!.Read(player);
+        int turn = s.Turn(player);
+        long turnSeq = s.TurnSeq(player);
+        string? message = null;
+        if (s.Sent(other) > read)
+        {
+            await using var r = await db.ReaderAsync(
+                $"SELECT seq, kind, data FROM session_entries WHERE code = @c AND sender = @o AND seq > @read ORDER BY seq LIMIT {EntriesPerPoll}", ct,
+                ("@c", code), ("@o", (long)other), ("@read", read));
+            // Turn changes before the next message, that message, and the turn changes right after it.
+            while (await r.ReadAsync(ct))
+            {
+                long seq = r.GetInt64(0);
+                if ((EntryKind)r.GetInt64(1) == EntryKind.Turn)
+                {
+                    if (seq > turnSeq && int.TryParse(r.GetString(2), out int t)) { turn = t; turnSeq = seq; }
+                    read = seq;
+                    continue;
+                }
+                if (message != null) break;
+                message = r.GetString(2);
+                read = seq;
+            }
+        }
+
+        bool gone = s.Gone == other;
+        bool drained = s.Sent(other) <= read;
+        bool abandonNow = !gone && drained && s.Seen(other) < abandonBeforeMs;
+        if (abandonNow) gone = true;
+        await db.ExecuteAsync(
+            $"UPDATE sessions SET {p.Read} = @read, {p.Turn} = @turn, {p.TurnSeq} = @ts, {p.Seen} = @now, last_activity = @now, gone = @gone WHERE code = @c", ct,
+            ("@c", code), ("@read", read), ("@turn", (long)turn), ("@ts", turnSeq), ("@now", nowMs), ("@gone", (long)(abandonNow ? other : s.Gone)));
+        await db.ExecuteAsync("DELETE FROM session_entries WHERE code = @c AND sender = @o AND seq <= @read", ct,
+            ("@c", code), ("@o", (long)other), ("@read", read));
+        await db.CommitAsync(ct);
+        return new PollResult(MatchStatus.Ok, turn, message, gone && drained, JustAbandoned: abandonNow);
+    }
+
+    public async Task<int> PurgeExpiredAsync(long liveAfterMs, CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct);
+        int n = await db.ExecuteAsync("DELETE FROM sessions WHERE last_activity < @live", ct, ("@live", liveAfterMs));
+        await db.ExecuteAsync("DELETE FROM session_entries WHERE NOT EXISTS (SELECT 1 FROM sessions s WHERE s.code = session_entries.code)", ct);
+        await db.CommitAsync(ct);
+        return n;
+    }
+
+    public async Task<long> CountLiveAsync(long liveAfterMs, CancellationToken ct)
+    {
+        await using var db = await ReadAsync(ct);
+        return Convert.ToInt64(await db.ScalarAsync("SELECT COUNT(*) FROM sessions WHERE last_activity >= @live", ct, ("@live", liveAfterMs)));
+    }
+
+    /// <summary>
+    /// Whether <paramref name="player"/> may act in the session with that token. A player
+    /// number of 0 is found from the token; any other must be the token's own.
+    /// </summary>
+    private static MatchStatus Check(SessionRow? s, ref int player, string tokenHash, long liveAfterMs)
+    {
+        if (s == null || s.LastActivity < liveAfterMs) return MatchStatus.NoSession;
+        int owner = Secrets.HashEquals(s.P1Token, tokenHash) ? 1
+            : s.P2Token != null && Secrets.HashEquals(s.P2Token, tokenHash) ? 2
+            : 0;
+        if (owner == 0 || (player != 0 && player != owner)) return MatchStatus.BadToken;
+        player = owner;
+        if (s.IsFake || s.P2Token == null) return MatchStatus.NotStarted;
+        if (s.Gone == player) return MatchStatus.Gone;
+        return MatchStatus.Ok;
+    }
+
+    private async Task<SessionRow?> ReadSessionAsync(Db db, string code, bool lockRow, CancellationToken ct)
+    {
+        await using var r = await db.ReaderAsync(
+            "SELECT is_fake, p1_token, p2_token, last_activity, p1_seen, p2_seen, next_seq, p1_sent, p2_sent, p1_read, p2_read, " +
+            "p1_turn, p1_turn_seq, p2_turn, p2_turn_seq, gone FROM sessions WHERE code = @c" + (lockRow ? ForUpdate : ""), ct, ("@c", code));
+        if (!await r.ReadAsync(ct)) return null;
+        return new SessionRow(
+            IsFake: r.GetInt64(0) != 0,
+            P1Token: r.GetString(1),
+            P2Token: r.IsDBNull(2) ? null : r.GetString(2),
+            LastActivity: r.GetInt64(3),
+            Seen1: r.GetInt64(4), Seen2: r.GetInt64(5),
+            NextSeq: r.GetInt64(6),
+            Sent1: r.GetInt64(7), Sent2: r.GetInt64(8),
+            Read1: r.GetInt64(9), Read2: r.GetInt64(10),
+            Turn1: (int)r.GetInt64(11), TurnSeq1: r.GetInt64(12),
+            Turn2: (int)r.GetInt64(13), TurnSeq2: r.GetInt64(14),
+            Gone: (int)r.GetInt64(15));
+    }
+
+    private sealed record SessionRow(
+        bool IsFake, string P1Token, string? P2Token, long LastActivity, long Seen1, long Seen2, long NextSeq,
+        long Sent1, long Sent2, long Read1, long Read2, int Turn1, long TurnSeq1, int Turn2, long TurnSeq2, int Gone)
+    {
+        public long Seen(int p) => p == 1 ? Seen1 : Seen2;
+        public long Sent(int p) => p == 1 ? Sent1 : Sent2;
+        public long Read(int p) => p == 1 ? Read1 : Read2;
+        public int Turn(int p) => p == 1 ? Turn1 : Turn2;
+        public long TurnSeq(int p) => p == 1 ? TurnSeq1 : TurnSeq2;
+    }
+
+    /// <summary>The per-player columns, by player number.</summary>
+    private sealed record Cols(string Seen, string Sent, string Read, string Turn, string TurnSeq)
+    {
+        private static readonly Cols One = new("p1_seen", "p1_sent", "p1_read", "p1_turn", "p1_turn_seq");
+        private static readonly Cols Two = new("p2_seen", "p2_sent", "p2_read", "p2_turn", "p2_turn_seq");
+
+        public static Cols Of(int player) => player switch
+        {
+            1 => One,
+            2 => Two,
+            _ => throw new ArgumentOutOfRangeException(nameof(player)),
+        };
+    }
+
+    /// <summary>
+    /// A connection (and maybe a transaction) lent for one operation. A connection kept for
+    /// long may bring a cache of prepared commands, reused by their SQL text.
+    /// </summary>
+    protected sealed class Db : IAsyncDisposable
+    {
+        private readonly Func<ValueTask>? _release;
+        private readonly Dictionary<string, DbCommand>? _prepared;
+        private bool _committed;
+
+        public Db(DbConnection connection, DbTransaction? transaction, Func<ValueTask>? release, Dictionary<string, DbCommand>? prepared = null)
+        {
+            Connection = connection;
+            Transaction = transaction;
+            _release = release;
+            _prepared = prepared;
+        }
+
+        public DbConnection Connection { get; }
+        public DbTransaction? Transaction { get; }
+
+        private DbCommand Command(string sql, (string Name, object? Value)[] parameters, out bool owned)
+        {
+            if (_prepared != null && _prepared.TryGetValue(sql, out var cached))
+            {
+                for (int i = 0; i < parameters.Length; i++) cached.Parameters[i].Value = parameters[i].Value ?? DBNull.Value;
+                cached.Transaction = Transaction;
+                owned = false;
+                return cached;
+            }
+            var cmd = Connection.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.Transaction = Transaction;
+            foreach (var (name, value) in parameters)
+            {
+                var p = cmd.CreateParameter();
+                p.ParameterName = name;
+                p.Value = value ?? DBNull.Value;
+                cmd.Parameters.Add(p);
+            }
+            owned = _prepared == null;
+            if (!owned)
+            {
+                cmd.Prepare();
+                _prepared![sql] = cmd;
+            }
+            return cmd;
+        }
+
+        public async Task<int> ExecuteAsync(string sql, CancellationToken ct, params (string, object?)[] parameters)
+        {
+            var cmd = Command(sql, parameters, out bool owned);
+            try
+            {
+                return await cmd.ExecuteNonQueryAsync(ct);
+            }
+            finally
+            {
+                if (owned) await cmd.DisposeAsync();
+            }
+        }
+
+        public async Task<object?> ScalarAsync(string sql, CancellationToken ct, params (string, object?)[] parameters)
+        {
+            var cmd = Command(sql, parameters, out bool owned);
+            try
+            {
+                object? v = await cmd.ExecuteScalarAsync(ct);
+                return v is DBNull ? null : v;
+            }
+            finally
+            {
+                if (owned) await cmd.DisposeAsync();
+            }
+        }
+
+        /// <summary>The rows close their command with themselves, unless it is a kept one.</summary>
+        public async Task<Rows> ReaderAsync(string sql, CancellationToken ct, params (string, object?)[] parameters)
+        {
+            var cmd = Command(sql, parameters, out bool owned);
+            try
+            {
+                return new Rows(owned ? cmd : null, await cmd.ExecuteReaderAsync(ct));
+            }
+            catch
+            {
+                if (owned) await cmd.DisposeAsync();
+                throw;
+            }
+        }
+
+        public async Task CommitAsync(CancellationToken ct)
+        {
+            if (Transaction != null) await Transaction.CommitAsync(ct);
+            _committed = true;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            try
+            {
+                if (Transaction != null)
+                {
+                    if (!_committed)
+                    {
+                        try { await Transaction.RollbackAsync(CancellationToken.None); }
+                        catch (Exception) { /* the connection is being thrown away anyway */ }
+                    }
+                    await Transaction.DisposeAsync();
+                }
+            }
+            finally
+            {
+                if (_release != null) await _release();
+            }
+        }
+    }
+
+    /// <summary>The result rows of one command.</summary>
+    protected sealed class Rows(DbCommand? ownedCommand, DbDataReader reader) : IAsyncDisposable
+    {
+        public Task<bool> ReadAsync(CancellationToken ct) => reader.ReadAsync(ct);
+        public bool IsDBNull(int i) => reader.IsDBNull(i);
+        public string GetString(int i) => reader.GetString(i);
+        public long GetInt64(int i) => reader.GetInt64(i);
+
+        public async ValueTask DisposeAsync()
+        {
+            await reader.DisposeAsync();
+            if (ownedCommand != null) await ownedCommand.DisposeAsync();
+        }
+    }
+}

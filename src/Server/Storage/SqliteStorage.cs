@@ -1,0 +1,229 @@
+using System.Collections.Concurrent;
+using System.Data;
+using Microsoft.Data.Sqlite;
+
+namespace Kalorix.Server.Storage;
+
+/// <summary>
+/// One SQLite file in WAL mode. Readers use kept connections and never wait for the writer;
+/// all writes of this process go one at a time through a single connection.
+/// </summary>
+internal sealed class SqliteStorage : SqlStorage
+{
+    /// <summary>Idle reader connections kept open beyond this are closed.</summary>
+    private const int MaxIdleReaders = 64;
+
+    private readonly string _connectionString;
+    private readonly SqliteConnection _writer;
+    private readonly Dictionary<string, System.Data.Common.DbCommand> _writerCommands = new();
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly ConcurrentBag<Reader> _idleReaders = new();
+    private readonly SqliteConnection _checkpointer;
+    private readonly Thread _checkpointThread;
+    private readonly ManualResetEventSlim _stopping = new(false);
+
+    private SqliteStorage(string connectionString, SqliteConnection writer, SqliteConnection checkpointer)
+    {
+        _connectionString = connectionString;
+        _writer = writer;
+        _checkpointer = checkpointer;
+        // Folding the log back into the file waits for the disk; a thread of its own keeps that
+        // wait out of every request that happens to commit when the log is full, and out of the
+        // thread pool that serves requests.
+        _checkpointThread = new Thread(CheckpointLoop) { IsBackground = true, Name = "sqlite checkpoint" };
+        _checkpointThread.Start();
+    }
+
+    public override string ProviderName => "Sqlite";
+
+    /// <summary>Opens (and creates, with its folder) the database file.</summary>
+    public static SqliteStorage Open(string connectionString)
+    {
+        var b = new SqliteConnectionStringBuilder(connectionString)
+        {
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = false, // connections are kept here, each with its prepared statements
+        };
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(b.DataSource));
+        if (!string.IsNullOrEmpty(dir) && b.DataSource != ":memory:") Directory.CreateDirectory(dir);
+        string cs = b.ToString();
+
+        var writer = Connect(cs, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;");
+        var checkpointer = Connect(cs, "");
+        return new SqliteStorage(cs, writer, checkpointer);
+    }
+
+    private static SqliteConnection Connect(string cs, string pragmas)
+    {
+        var c = new SqliteConnection(cs);
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA busy_timeout=5000; " + pragmas;
+        cmd.ExecuteNonQuery();
+        return c;
+    }
+
+    protected override string ForUpdate => "";
+
+    protected override ValueTask<Db> ReadAsync(CancellationToken ct)
+    {
+        if (!_idleReaders.TryTake(out var reader)) reader = new Reader(Connect(_connectionString, "PRAGMA query_only=1;"));
+        return ValueTask.FromResult(new Db(reader.Connection, null, () =>
+        {
+            if (_idleReaders.Count < MaxIdleReaders) _idleReaders.Add(reader);
+            else reader.Dispose();
+            return ValueTask.CompletedTask;
+        }, reader.Commands));
+    }
+
+    // Commits never wait for the disk here (synchronous=NORMAL in WAL mode), durable or not.
+    protected override async ValueTask<Db> WriteAsync(CancellationToken ct, bool durable = true)
+    {
+        await _writeGate.WaitAsync(ct);
+        try
+        {
+            // BEGIN IMMEDIATE: another process sharing the file waits here, not halfway through.
+            var tx = _writer.BeginTransaction(IsolationLevel.Serializable, deferred: false);
+            return new Db(_writer, tx, () => { _writeGate.Release(); return ValueTask.CompletedTask; }, _writerCommands);
+        }
+        catch
+        {
+            _writeGate.Release();
+            throw;
+        }
+    }
+
+    protected override ValueTask<Db?> TryHeartbeatAsync(CancellationToken ct)
+    {
+        if (!_writeGate.Wait(0)) return ValueTask.FromResult<Db?>(null);
+        try
+        {
+            var tx = _writer.BeginTransaction(IsolationLevel.Serializable, deferred: false);
+            return ValueTask.FromResult<Db?>(new Db(_writer, tx, () => { _writeGate.Release(); return ValueTask.CompletedTask; }, _writerCommands));
+        }
+        catch
+        {
+            _writeGate.Release();
+            throw;
+        }
+    }
+
+    private void CheckpointLoop()
+    {
+        while (!_stopping.Wait(TimeSpan.FromSeconds(1)))
+        {
+            try
+            {
+                using var cmd = _checkpointer.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                cmd.ExecuteNonQuery();
+            }
+            catch (Exception)
+            {
+                // Busy or closing: the next round tries again.
+            }
+        }
+    }
+
+    private sealed class Reader(SqliteConnection connection) : IDisposable
+    {
+        public SqliteConnection Connection { get; } = connection;
+        public Dictionary<string, System.Data.Common.DbCommand> Commands { get; } = new();
+
+        public void Dispose()
+        {
+            foreach (var c in Commands.Values) c.Dispose();
+            Connection.Dispose();
+        }
+    }
+
+    protected override IReadOnlyList<string> SchemaV1 =>
+    [
+        """
+        CREATE TABLE IF NOT EXISTS accounts (
+            key_hash TEXT PRIMARY KEY NOT NULL,
+            nick TEXT NOT NULL,
+            data TEXT NOT NULL,
+            last_modification TEXT NOT NULL,
+            level INTEGER NOT NULL,
+            pvp_wins INTEGER NOT NULL,
+            cards TEXT NOT NULL,
+            challenges TEXT NOT NULL,
+            version TEXT NOT NULL,
+            device_id TEXT NOT NULL,
+            created_at INTEGER NOT NULL,
+            updated_at INTEGER NOT NULL
+        )
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS sessions (
+            code TEXT PRIMARY KEY NOT NULL,
+            is_fake INTEGER NOT NULL,
+            p1_nick TEXT NOT NULL,
+            p2_nick TEXT,
+            p1_token TEXT NOT NULL,
+            p2_token TEXT,
+            created_at INTEGER NOT NULL,
+            joined_at INTEGER NOT NULL,
+            last_activity INTEGER NOT NULL,
+            p1_seen INTEGER NOT NULL,
+            p2_seen INTEGER NOT NULL,
+            next_seq INTEGER NOT NULL,
+            p1_sent INTEGER NOT NULL,
+            p2_sent INTEGER NOT NULL,
+            p1_read INTEGER NOT NULL,
+            p2_read INTEGER NOT NULL,
+            p1_turn INTEGER NOT NULL,
+            p1_turn_seq INTEGER NOT NULL,
+            p2_turn INTEGER NOT NULL,
+            p2_turn_seq INTEGER NOT NULL,
+            gone INTEGER NOT NULL
+        )
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS session_entries (
+            code TEXT NOT NULL,
+            seq INTEGER NOT NULL,
+            sender INTEGER NOT NULL,
+            kind INTEGER NOT NULL,
+            data TEXT NOT NULL,
+            PRIMARY KEY (code, seq)
+        )
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS error_reports (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            received_at INTEGER NOT NULL,
+            key_hash TEXT,
+            message TEXT NOT NULL,
+            version TEXT NOT NULL,
+            client_date TEXT NOT NULL
+        )
+        """,
+    ];
+
+    public override async ValueTask DisposeAsync()
+    {
+        _stopping.Set();
+        _checkpointThread.Join();
+        await _writeGate.WaitAsync();
+        try
+        {
+            while (_idleReaders.TryTake(out var r)) r.Dispose();
+            // Fold the write-ahead log back into the file so a stopped server leaves one file.
+            using (var cmd = _writer.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+                try { cmd.ExecuteNonQuery(); } catch (SqliteException) { /* readers still open: fine */ }
+            }
+            foreach (var c in _writerCommands.Values) c.Dispose();
+            await _writer.DisposeAsync();
+            await _checkpointer.DisposeAsync();
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+}
