@@ -1,0 +1,11 @@
+using System.Collections;
+
+namespace Kalorix.Game;
+
+/// <summary>The recruit: a single fast soldier with no rule of its own.</summary>
+public sealed class Soldier4 : ParentSoldier
+{
+    public override IEnumerator StartExecutePlayer() => base.StartExecutePlayer();
+
+    public override IEnumerator StartExecuteEnemy() => base.StartExecuteEnemy();
+}
