@@ -1,0 +1,358 @@
+using System.Collections;
+
+namespace Kalorix.Game;
+
+/// <summary>
+/// The mortar: a structure that fires one shell at a platform in the band of nine ahead of it and
+/// then removes itself. The player starts the shot with a long press (the additional action), taps
+/// one of the marked platforms, the barrel turns towards it at 50° per second, the shell is fired
+/// and 1 s later the mortar is gone. The computer side fires through <see cref="LaunchProjectile"/>
+/// with the targets of <see cref="GetPlatformsThatAreAvailableAsTargetAI"/>.
+/// </summary>
+public sealed class MortarScript : Component, IOwnerShip, IObject, IAdditionalAction, ISelectTarget
+{
+    /// <summary>Degrees per second the barrel turns.</summary>
+    public const float AimSpeed = 50f;
+
+    /// <summary>Seconds between the shot and the mortar's removal.</summary>
+    public const float RemoveAfterShot = 1f;
+
+    /// <summary>The probes ahead of a player's mortar (forward = +X), relative to its position, each raised by 0.5 before the ray goes down.</summary>
+    public static readonly Vector3[] PlayerProbes =
+    {
+        new(1.73f, 0f, 0f), new(3.46f, 0f, 0f), new(5.19f, 0f, 0f),
+        new(0.88f, 0f, 1.5f), new(2.61f, 0f, 1.5f), new(4.34f, 0f, 1.5f),
+        new(0.88f, 0f, -1.5f), new(2.61f, 0f, -1.5f), new(4.34f, 0f, -1.5f),
+    };
+
+    /// <summary>The probes ahead of an enemy's mortar (forward = -X).</summary>
+    public static readonly Vector3[] EnemyProbes =
+    {
+        new(-1.73f, 0f, 0f), new(-3.46f, 0f, 0f), new(-5.19f, 0f, 0f),
+        new(-0.85f, 0f, 1.5f), new(-2.58f, 0f, 1.5f), new(-4.31f, 0f, 1.5f),
+        new(-0.85f, 0f, -1.5f), new(-2.58f, 0f, -1.5f), new(-4.31f, 0f, -1.5f),
+    };
+
+    public bool IsMainContentOfPlatform { get; set; }
+    public bool IsEnabled { get; set; }
+    public bool WasUsedAdditionalAction { get; set; }
+    public int ID_Structure { get; set; }
+    public int MaxHP { get; set; }
+    public LifeStripScript LSS { get; set; }
+
+    /// <summary>Played on the music channel when the shell leaves.</summary>
+    public AudioClip LaunchSound;
+
+    /// <summary>The turning barrel.</summary>
+    public Transform Head;
+
+    /// <summary>Where the shell is created.</summary>
+    public Transform ShotPoint;
+
+    /// <summary>Name of the shell's template.</summary>
+    public string MortarProjectile = StructureTemplates.ShellName;
+
+    /// <summary>The platform being aimed at; null when not aiming.</summary>
+    public Transform LastTarget;
+
+    /// <summary>The barrel points at <see cref="LastTarget"/>.</summary>
+    public bool readyToShot;
+
+    private int _hp;
+    private bool _isFrozen;
+    private bool? _isEnemy;
+    private bool _started;
+    private bool _destroyed;
+    private bool _onPlayerStateStart;
+    private bool _onEnemyStateStart;
+    private Visual _visual;
+    private readonly List<PlatformScript> _marked = new();
+
+    protected override void Awake() => _visual = GetComponent<Visual>();
+
+    /// <summary>The side; empty until the placer sets it. A later change moves the mortar to the other side.</summary>
+    public bool IsEnemyObject
+    {
+        get => _isEnemy ?? false;
+        set
+        {
+            if (!_isEnemy.HasValue || !_started || _destroyed)
+            {
+                bool changed = _isEnemy.HasValue && _isEnemy.Value != value;
+                _isEnemy = value;
+                StructureParts.SetSide(_visual, value);
+                if (changed) StructureTrace.Convert(ID_Structure, Platform, value);
+                return;
+            }
+            if (_isEnemy.Value == value) return;
+            StructureParts.RemoveFromSide(GameObject, _isEnemy.Value);
+            Unsubscribe();
+            _isEnemy = value;
+            StructureParts.AddToSide(GameObject, value);
+            Transform.LocalRotation = value ? Mathf.Euler(0f, 180f, 0f) : Quaternion.Identity;
+            Subscribe();
+            StructureParts.SetSide(_visual, value);
+            StructureTrace.Convert(ID_Structure, Platform, value);
+        }
+    }
+
+    /// <summary>Set by frost effects; a frozen structure is skipped when its side acts.</summary>
+    public bool IsFrozen
+    {
+        get => _isFrozen;
+        set
+        {
+            bool changed = _isFrozen != value;
+            _isFrozen = value;
+            if (_visual != null) _visual.Values["Frozen"] = value ? 1f : 0f;
+            if (changed && _started) StructureTrace.Freeze(ID_Structure, Platform, value);
+        }
+    }
+
+    public int HP
+    {
+        get => _hp;
+        set
+        {
+            int old = _hp;
+            _hp = Mathf.Clamp(value, 0, Math.Max(MaxHP, 0));
+            if (_started && old != _hp) StructureTrace.Hp(ID_Structure, Platform, IsEnemyObject, old, _hp);
+            OnHPChange();
+        }
+    }
+
+    private PlatformScript Platform => StructureParts.PlatformOf(this);
+
+    protected override void Start()
+    {
+        if (!IsEnabled)
+        {
+            Destroy(this);
+            return;
+        }
+        LSS = UIManager.Instance?.AddLifeStripForObject(Transform.Parent ?? Transform);
+        HP = MaxHP;
+        _started = true;
+        if (IsEnemyObject) Transform.LocalRotation = Mathf.Euler(0f, 180f, 0f);
+        StructureParts.AddToSide(GameObject, IsEnemyObject);
+        Subscribe();
+        StructureParts.SetSide(_visual, IsEnemyObject);
+        UpdateLook();
+    }
+
+    private void Subscribe()
+    {
+        var rounds = RoundManager.Instance;
+        if (rounds == null) return;
+        if (IsEnemyObject)
+        {
+            rounds.PlayerStateStart += OnOpponentRoundStart;
+            _onPlayerStateStart = true;
+        }
+        else
+        {
+            rounds.EnemyStateStart += OnOpponentRoundStart;
+            _onEnemyStateStart = true;
+        }
+    }
+
+    private void Unsubscribe()
+    {
+        var rounds = RoundManager.Instance;
+        if (rounds != null)
+        {
+            if (_onPlayerStateStart) rounds.PlayerStateStart -= OnOpponentRoundStart;
+            if (_onEnemyStateStart) rounds.EnemyStateStart -= OnOpponentRoundStart;
+        }
+        _onPlayerStateStart = false;
+        _onEnemyStateStart = false;
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    /// <summary>The opponent's turn starts: the shot is available again.</summary>
+    public void OnOpponentRoundStart(object sender, EventArgs e) => WasUsedAdditionalAction = false;
+
+    // ------------------------------------------------------------ hit points
+
+    public void OnHPChange()
+    {
+        LSS?.ChangeHP(_hp, MaxHP);
+        if (_hp == 0 && _started) DestroyObject();
+    }
+
+    public void TakeDamage(int hp)
+    {
+        HP = _hp - hp;
+        PopupTextScript.Spawn(Transform, hp, IsEnemyObject);
+    }
+
+    public void TakeHealth(int hp) => HP = _hp + hp;
+
+    /// <summary>Removes the mortar at once; a player's mortar that waits for a target ends the selection first.</summary>
+    public void DestroyObject()
+    {
+        if (_destroyed) return;
+        _destroyed = true;
+        var platform = Platform;
+        StructureParts.FreePlatform(platform, GameObject);
+        StructureParts.RemoveFromSide(GameObject, IsEnemyObject);
+        Unsubscribe();
+        var building = BuildingManager.Instance;
+        if (!IsEnemyObject && building != null && building.WhoObjectIsWaitingForTarget == GameObject)
+        {
+            SetPlatformsThatAreAvailableAsTarget(false, false);
+            building.WhoObjectIsWaitingForTarget = null;
+            StructureParts.SetTurnState(WhoseMovementManager.WhoseMovement.Player);
+        }
+        LSS?.DestroyStrip();
+        LSS = null;
+        StructureTrace.Destroy(ID_Structure, platform, IsEnemyObject);
+        Destroy(GameObject);
+    }
+
+    // ------------------------------------------------------------ targets
+
+    private Vector3[] Probes => IsEnemyObject ? EnemyProbes : PlayerProbes;
+
+    private IEnumerable<(GameObject Hit, PlatformScript Platform)> Probe(Vector3[] probes)
+    {
+        var origin = Transform.Position;
+        foreach (var offset in probes)
+        {
+            var found = StructureParts.ProbeDown(origin + offset + new Vector3(0f, 0.5f, 0f), 1f);
+            if (found.Platform != null) yield return found;
+        }
+    }
+
+    /// <summary>How many probes find a platform with content (of either side, command bases included).</summary>
+    public int CheckCountOfAvailableTargets() => Probe(Probes).Count(p => p.Platform.ContentOfPlatform != null);
+
+    /// <summary>Marks (or unmarks) the probed platforms that have content; an enemy's mortar marks nothing.</summary>
+    public void SetPlatformsThatAreAvailableAsTarget(bool isAvailable, bool IsEnemy)
+    {
+        if (IsEnemyObject) return;
+        if (!isAvailable)
+        {
+            // Also the platforms marked before whose content has gone since.
+            foreach (var p in _marked)
+                if (p != null && !p.IsDestroyed) p.SetAvailableAsTarget(false);
+            _marked.Clear();
+        }
+        foreach (var (_, platform) in Probe(Probes))
+        {
+            if (platform.ContentOfPlatform == null) continue;
+            platform.SetAvailableAsTarget(isAvailable);
+            if (isAvailable && !_marked.Contains(platform)) _marked.Add(platform);
+        }
+    }
+
+    /// <summary>For the computer side: the platforms the enemy's probes hit, with or without content.</summary>
+    public List<GameObject> GetPlatformsThatAreAvailableAsTargetAI() =>
+        Probe(EnemyProbes).Where(p => p.Hit.CompareTag("Platform")).Select(p => p.Hit).ToList();
+
+    // ------------------------------------------------------------ the shot
+
+    /// <summary>The long press: enters target selection when the band holds anything.</summary>
+    public void StartAdditionalActionOfObject()
+    {
+        if (IsFrozen) return;
+        // A shot being aimed is under way too: a second one would fire twice.
+        if (WasUsedAdditionalAction || LastTarget != null)
+        {
+            BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_onceperround"));
+            return;
+        }
+        if (CheckCountOfAvailableTargets() > 0)
+        {
+            var building = BuildingManager.Instance;
+            if (building != null) building.WhoObjectIsWaitingForTarget = GameObject;
+            StructureParts.SetTurnState(WhoseMovementManager.WhoseMovement.SelectTarget);
+            SetPlatformsThatAreAvailableAsTarget(true, false);
+            return;
+        }
+        BattleShell.Toast(BattleShell.GetTranslate("object_mortar_noTargets"));
+    }
+
+    /// <summary>The player's tap while the mortar waits: a marked platform other than its own is fired at; anything else cancels.</summary>
+    public void OnSelectTarget(GameObject selectedPlatform)
+    {
+        var platform = selectedPlatform != null && !selectedPlatform.IsDestroyed ? selectedPlatform.GetComponent<PlatformScript>() : null;
+        if (platform != null && platform.ContentOfPlatform != GameObject && platform.GetFlag("ToClick"))
+            LaunchProjectile(selectedPlatform);
+        else
+            SetPlatformsThatAreAvailableAsTarget(false, false);
+        var building = BuildingManager.Instance;
+        if (building != null) building.WhoObjectIsWaitingForTarget = null;
+        StructureParts.SetTurnState(WhoseMovementManager.WhoseMovement.Player);
+    }
+
+    /// <summary>Aims at <paramref name="Target"/> (a platform's object) and fires when aimed.</summary>
+    public void LaunchProjectile(GameObject Target)
+    {
+        if (Target == null || Target.IsDestroyed)
+        {
+            Log.Info("MortarScript: No target");
+            return;
+        }
+        if (LastTarget != null || WasUsedAdditionalAction)
+        {
+            Log.Info("MortarScript: the shot is already under way");
+            return;
+        }
+        readyToShot = false;
+        LastTarget = Target.Transform;
+        StructureTrace.Action("MortarScript", "aim", ID_Structure, Platform, IsEnemyObject, Target.GetComponent<PlatformScript>());
+        StartCoroutine(DelayDeploy());
+    }
+
+    protected override void Update()
+    {
+        if (LastTarget == null || Head == null) return;
+        if (LastTarget.GameObject.IsDestroyed)
+        {
+            LastTarget = null;
+            return;
+        }
+        var to = LastTarget.Position - Head.Position;
+        float goal = MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg;
+        var forward = Head.Forward;
+        float current = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+        float next = Mathf.MoveTowardsAngle(current, goal, AimSpeed * Time.DeltaTime);
+        Head.Rotation = Mathf.Euler(0f, next, 0f);
+        if (next == goal) readyToShot = true;
+        UpdateLook();
+    }
+
+    private IEnumerator DelayDeploy()
+    {
+        if (!IsEnemyObject) SetPlatformsThatAreAvailableAsTarget(false, false);
+        yield return new WaitUntil(() => readyToShot || LastTarget == null);
+        if (LastTarget == null) yield break;
+
+        StructureParts.PlayOnMusicChannel(LaunchSound);
+        var from = ShotPoint != null ? ShotPoint.Position : Transform.Position;
+        var shell = TemplateRegistry.Instantiate(MortarProjectile, from, Quaternion.Identity, null)?.GetComponent<Projectile1Script>();
+        if (shell != null)
+        {
+            shell.TargetPlatform = LastTarget;
+            shell.IsEnemyObject = IsEnemyObject;
+            shell.ID_Structure = ID_Structure;
+        }
+        StructureTrace.Action("MortarScript", "shot", ID_Structure, Platform, IsEnemyObject, LastTarget.GameObject.GetComponent<PlatformScript>());
+        WasUsedAdditionalAction = true;
+        LastTarget = null;
+        UpdateLook();
+        yield return new WaitForSeconds(RemoveAfterShot);
+        DestroyObject();
+    }
+
+    private void UpdateLook()
+    {
+        if (_visual == null) return;
+        _visual.Values["barrelYaw"] = Head != null ? Mathf.ToEuler(Head.LocalRotation).Y : 0f;
+        _visual.Values["barrelPitch"] = StructureTemplates.ShellElevation;
+        _visual.Values["aiming"] = LastTarget != null ? 1f : 0f;
+        _visual.Values["fired"] = WasUsedAdditionalAction ? 1f : 0f;
+    }
+}
