@@ -1,0 +1,15 @@
+namespace Kalorix.Game;
+
+public static partial class LevelMaker
+{
+    /// <summary>Why a level name cannot be used as a file name (None: it can).</summary>
+    public enum LevelNameProblem
+    {
+        None,
+        Empty,
+        BadCharacters,
+        Dots,
+        Reserved,
+        TooLong,
+    }
+}
