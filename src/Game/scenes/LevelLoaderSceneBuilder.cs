@@ -35,6 +35,7 @@ public static class LevelLoaderSceneBuilder
 
         CreateCamera();
         new GameObject("MainParticles");
+        TerrainSceneryTemplate.Create();
         var wind = new GameObject("Sound_Wind").AddComponent<AudioSource>();
         wind.Loop = true;
         wind.Volume = 0.3f;
