@@ -23,12 +23,14 @@ public static class CommandLine
         "                       (default: human in a window, passive headless)\n" +
         "  --enemy KIND         who plays the enemy's side: ai or passive (default passive)\n" +
         "  --trace FILE         write the battle's events to FILE, one JSON object per line\n" +
+        "  --check-levels       read every packaged level and print its faults, one line each\n" +
+        "                       (no window, nothing is played); exit 0 when all are clean\n" +
         "  --help               show this text\n" +
         "  --version            show the version\n" +
         "\n" +
         "A straight-to-battle run (--level, --level-file) ends when the battle is over and prints\n" +
-        "one line of JSON with the result. Exit codes: 0 done, 2 bad command line, 3 a level\n" +
-        "that cannot be read or played.\n";
+        "one line of JSON with the result. Exit codes: 0 done, 1 faults found by --check-levels,\n" +
+        "2 bad command line, 3 a level that cannot be read or played.\n";
 
     /// <summary>The game's version text.</summary>
     public static string Version
@@ -141,6 +143,10 @@ public static class CommandLine
                     else error ??= $"--enemy must be ai or passive, not \"{v}\"";
                     break;
                 }
+                case "--check-levels":
+                    o.CheckLevels = true;
+                    o.Headless = true;
+                    break;
                 case "--trace":
                 {
                     var v = Value();

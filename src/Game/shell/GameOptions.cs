@@ -20,4 +20,6 @@ public sealed class GameOptions
     /// <summary>"ai" or "passive".</summary>
     public string Enemy;
     public string TracePath;
+    /// <summary>Only check the packaged levels and report their faults (implies headless).</summary>
+    public bool CheckLevels;
 }

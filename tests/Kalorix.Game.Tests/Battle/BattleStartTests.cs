@@ -20,7 +20,7 @@ public class BattleStartTests
         {
             using var game = new TestGame(Campaign(7, trace), beforeInstall: rt =>
             {
-                if (text != null) rt.Resources.Override("Levels/Level7", text);
+                rt.Resources.Override("Levels/Level7", text); // null: the level is not packaged
             });
             Assert.Equal("LevelLoader", game.ActiveScene.Name);
             Assert.Empty(BuildingManager.Instance.Platforms);
