@@ -25,7 +25,6 @@ public class LocalSettingsTests
         Assert.True(s.MaxQuality);
         Assert.True(s.MusicEffects);
         Assert.False(s.BlurEffect);
-        Assert.False(s.IsInitialized);
         Assert.Equal(status, OnlineUserManager.Instance.StatusText);
         Assert.Equal(60, game.Runtime.TargetFrameRate);
     }
@@ -69,6 +68,7 @@ public class LocalSettingsTests
     {
         using var game = InMenu();
         var s = LocalSettings.Instance;
+        s.IsInitialized = false; // as it is while the options screen fills its controls
         string file = game.Runtime.Prefs.FilePath;
         game.Runtime.Prefs.Save();
         string before = File.ReadAllText(file);

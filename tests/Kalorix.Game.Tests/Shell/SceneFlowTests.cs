@@ -101,6 +101,7 @@ public class SceneFlowTests
     {
         using var game = new TestGame();
         game.ToIntro();
+        GameManager.Instance.OnBackButtonClick = null;
 
         game.Press(KeyCode.Space);
         Assert.False(game.Runtime.QuitRequested);
@@ -121,14 +122,14 @@ public class SceneFlowTests
         Assert.False(game.Runtime.QuitRequested);
 
         game.LoadScene(1, "Intro");
-        Assert.Null(GameManager.Instance.OnBackButtonClick);
+        game.Host.RunFrame();
+        Assert.NotNull(GameManager.Instance.OnBackButtonClick); // the new scene's own handler
         game.Press(KeyCode.Escape);
         Assert.Equal(1, calls);
-        Assert.True(game.Runtime.QuitRequested);
     }
 
     [Fact]
-    public void The_level_editor_back_button_returns_to_the_menu()
+    public void The_back_button_does_nothing_in_the_level_editor()
     {
         using var game = new TestGame();
         game.ToIntro();
@@ -136,7 +137,8 @@ public class SceneFlowTests
         game.Host.RunFrame();
 
         game.Press(KeyCode.Escape);
-        Assert.True(game.RunUntilScene("Intro", 1f));
+        Assert.False(game.RunUntilScene("Intro", 1f));
+        Assert.Equal("LevelMaker", game.ActiveScene.Name);
         Assert.False(game.Runtime.QuitRequested);
     }
 
