@@ -56,6 +56,9 @@ public sealed class OnlineUserManager : Component
             if (IsLoggedIn || CheckInternetConnection()) return;
             ChangeTextPanel_OnlineNotification(GetTranslate("onlinemanager_nointernet"), false, StatusRed);
             StartCoroutine(DelayHideNoInternet());
+            // Online matches need the servers.
+            var pvp = UIManager.Instance?.Button_PvP;
+            if (pvp != null) pvp.Interactable = false;
             // Offline: the campaign is read from the device only.
             var data = DataManager.Instance;
             if (data != null && data.IsActiveAndEnabled) data.StartCoroutine(data.LoadLevelsData());

@@ -1,20 +1,19 @@
 namespace Kalorix.Game;
 
-/// <summary>Turns the menu's backdrop slowly about the vertical axis and lets it sway a little.</summary>
+/// <summary>Rocks the menu's island of platforms gently about the vertical axis and lets it float up and down a little.</summary>
 public sealed class IntroBackdropScript : Component
 {
-    public float DegreesPerSecond = 4f;
+    public float SwayDegrees = 4f;
     public float SwayHeight = 0.15f;
-    public float SwayPeriod = 6f;
+    public float SwayPeriod = 9f;
 
-    private float _angle;
     private float _time;
 
     protected override void Update()
     {
         _time += Time.DeltaTime;
-        _angle = (_angle + DegreesPerSecond * Time.DeltaTime) % 360f;
-        Transform.LocalRotation = Mathf.Euler(0f, _angle, 0f);
-        Transform.LocalPosition = new Vector3(0f, SwayHeight * MathF.Sin(_time * 2f * MathF.PI / SwayPeriod), 0f);
+        float phase = _time * 2f * MathF.PI / SwayPeriod;
+        Transform.LocalRotation = Mathf.Euler(0f, SwayDegrees * MathF.Sin(phase), 0f);
+        Transform.LocalPosition = new Vector3(0f, SwayHeight * MathF.Sin(phase * 1.5f), 0f);
     }
 }

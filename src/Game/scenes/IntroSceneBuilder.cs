@@ -1,41 +1,53 @@
 namespace Kalorix.Game;
 
-/// <summary>Builds the main menu scene ("Intro", build index 1): for now the title over a slowly turning board.</summary>
+/// <summary>
+/// Builds the main menu scene ("Intro", build index 1): the initializer first, then the 3D
+/// scene (the island of platforms, the campaign row, the presentation platform and their
+/// cameras) and the menu's interface with its controller.
+/// </summary>
 public static class IntroSceneBuilder
 {
     public const int BuildIndex = 1;
     public const string Name = "Intro";
 
+    /// <summary>Where on the screen (fractions) the exit button floats: beside the island's platform nearest to it.</summary>
+    public static readonly Vector2 ExitButtonPlace = new(0.841f, 0.72f);
+
     public static void Build(Scene scene)
     {
         var initializer = new GameObject("InitializerIntro").AddComponent<InitializerIntro>();
 
-        PlatformBackdropTemplate.CreateCamera("IntroCamera", new Vector3(-13f, 8f, 0f), new Vector3(0f, 3f, 0f));
-        var pivot = new GameObject("Backdrop");
-        PlatformBackdropTemplate.Create(pivot.Transform, 6, 6);
-        pivot.AddComponent<IntroBackdropScript>();
+        var camera = MenuSceneryTemplate.CreateMainCamera();
+        var platforms = new GameObject("PlatformsManager").AddComponent<IntroPlatformsManager>();
+        MenuSceneryTemplate.CreateBackdrop(platforms, out var terrains, out var lightPoints, out var particles);
+        platforms.Terrains = terrains;
+        initializer.QualityDecorations.Add(terrains);
+        initializer.QualityDecorations.Add(lightPoints);
+        initializer.QualityDecorations.Add(particles);
+
+        var row = MenuSceneryTemplate.CreateRow();
+        MenuSceneryTemplate.CreatePresentation(out var presentationCamera);
 
         var canvas = ShellUi.Canvas("Canvas");
-        var title = ShellUi.Label("Text_Title", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(1400, 200), "KALORIX", 128f, TextAnchor.MiddleCenter);
-        title.Bold = true;
+        var ui = canvas.AddComponent<UIManager>();
+        ui.MainCanvas = canvas;
+        ui.MainCamera = camera;
+        ui.PresentationCamera = presentationCamera;
+        ui.MainParticlesOnIntro = particles;
+        ui.LightPointContainer = lightPoints;
 
-        var subtitle = ShellUi.Label("Text_Subtitle", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 210), new Vector2(1400, 60), "", ShellUi.TitleSize, TextAnchor.MiddleCenter);
-        subtitle.Color = ShellUi.SecondaryTextColor;
-        subtitle.AddComponent<LanguageChanger>().KeyString = "intro_title_subtitle";
-
-        var hintRect = ShellUi.Node("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(520, 72));
-        ShellUi.MakePanel(hintRect.GameObject);
-        var hintFade = hintRect.AddComponent<CanvasGroup>();
-        var hint = ShellUi.Label("Text_Hint", hintRect.Transform, "", ShellUi.BodySize, TextAnchor.MiddleCenter);
-        hint.AddComponent<LanguageChanger>().KeyString = "intro_title_hint";
-
-        var version = ShellUi.Label("TextVersionClient", canvas.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24, 16), new Vector2(600, 40), "", ShellUi.LabelSize, TextAnchor.LowerRight);
-        version.Color = ShellUi.SecondaryTextColor;
-        var versionLabel = version.AddComponent<LanguageChangerWithValue>();
-        versionLabel.KeyString = "intro_options_versionC";
-        versionLabel.Values.Add(Application.Version);
-
-        var script = canvas.AddComponent<IntroTitleScript>();
-        script.Hint = hintFade;
+        var root = canvas.Transform;
+        MenuMainTemplate.CreateBackgrounds(root, ui);
+        MenuMainTemplate.CreateLogo(root, ui);
+        MenuMainTemplate.CreateMainButtons(root, ui);
+        MenuLevelsTemplate.Create(root, ui, row);
+        MenuCardsTemplate.Create(root, ui);
+        MenuOptionsTemplate.Create(root, ui);
+        MenuMainTemplate.CreateStatusPanel(root);
+        MenuMainTemplate.CreateNoEnoughCards(root, ui);
+        MenuExitTemplate.Create(root, ui, MenuSceneryTemplate.PlatformNear(camera, ExitButtonPlace));
+        MenuAdvicesTemplate.Create(root, ui);
+        // The closing hole of the exit covers everything.
+        root.Find("HoleHolder")?.SetAsLastSibling();
     }
 }
