@@ -55,15 +55,18 @@ public static class LevelLoaderSceneBuilder
         camera.BackgroundColor = Color.Hex("#9CC7E0");
     }
 
-    /// <summary>Who plays each side: nobody plays a passive side (the computer opponent plugs in later).</summary>
+    /// <summary>Who plays each side: the computer ("ai", on an object of its own), nobody ("passive") or, for the player, a human.</summary>
     private static void CreateSides()
     {
         var options = KalorixGame.Options ?? new GameOptions();
         string player = options.Player ?? (options.Headless ? "passive" : "human");
-        string enemy = options.Enemy ?? "passive";
+        string enemy = options.Enemy ?? "ai";
         var sides = new GameObject("Sides");
-        if (player is "passive" or "ai") sides.AddComponent<PassivePlayerScript>();
-        if (!BattleLinks.RealSkirmish && enemy is "passive" or "ai") sides.AddComponent<PassiveEnemyScript>();
+        if (player == "passive") sides.AddComponent<PassivePlayerScript>();
+        else if (player == "ai") new GameObject("AI_Player").AddComponent<AI_PlayerScript>();
+        // Against a real remote player the computer removes itself.
+        if (enemy == "ai") new GameObject("AI_Main").AddComponent<AI_Main>();
+        else if (!BattleLinks.RealSkirmish && enemy == "passive") sides.AddComponent<PassiveEnemyScript>();
     }
 
     private static void CreateInterface()

@@ -21,7 +21,14 @@ public static class CommandLine
         "  --level-file PATH    play a level text file as a level-editor level\n" +
         "  --player KIND        who plays the player's side: human, ai or passive\n" +
         "                       (default: human in a window, passive headless)\n" +
-        "  --enemy KIND         who plays the enemy's side: ai or passive (default passive)\n" +
+        "  --enemy KIND         who plays the enemy's side: ai or passive (default ai)\n" +
+        "  --runs K             play K battles one after another (headless; with --level or\n" +
+        "                       --level-file), with the seeds S to S+K-1 where S is --seed\n" +
+        "                       (default 1), each from the same stored state and bounded by\n" +
+        "                       --max-seconds (default 1800); prints one line per battle, then\n" +
+        "                       {\"runs\":K,\"playerWins\":..,\"enemyWins\":..,\"unfinished\":..,\n" +
+        "                       \"meanRounds\":..,\"gameSecondsPerWallSecond\":..}; with --trace\n" +
+        "                       FILE each battle writes FILE with its seed before the extension\n" +
         "  --trace FILE         write the battle's events to FILE, one JSON object per line\n" +
         "  --check-levels       read every packaged level and print its faults, one line each\n" +
         "                       (no window, nothing is played); exit 0 when all are clean\n" +
@@ -143,6 +150,13 @@ public static class CommandLine
                     else error ??= $"--enemy must be ai or passive, not \"{v}\"";
                     break;
                 }
+                case "--runs":
+                {
+                    var v = Value();
+                    if (v != null && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int runs) && runs > 0) o.Runs = runs;
+                    else error ??= $"--runs needs a number of battles (1 and up), not \"{v}\"";
+                    break;
+                }
                 case "--check-levels":
                     o.CheckLevels = true;
                     o.Headless = true;
@@ -162,11 +176,18 @@ public static class CommandLine
         }
 
         if (o.Level != null && o.LevelFile != null) return Fail(o, "--level and --level-file cannot be used together");
+        if (o.Runs > 0)
+        {
+            if (o.Level == null && o.LevelFile == null) return Fail(o, "--runs needs the battle to play: --level or --level-file");
+            if (o.ScreenshotPath != null) return Fail(o, "--runs plays without a window; it cannot be used with --screenshot");
+            o.Headless = true;
+        }
         if (o.Headless && o.ScreenshotPath != null) return Fail(o, "--screenshot needs a window; it cannot be used with --headless");
 
         o.Player ??= o.Headless ? "passive" : "human";
-        o.Enemy ??= "passive";
-        if (!o.SeedGiven) o.Seed = (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
+        o.Enemy ??= "ai";
+        // A batch of battles starts from seed 1 unless told otherwise, so that it can be repeated.
+        if (!o.SeedGiven) o.Seed = o.Runs > 0 ? 1 : (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF);
         return new CommandLineResult { Options = o };
     }
 

@@ -20,6 +20,8 @@ public sealed class GameOptions
     /// <summary>"ai" or "passive".</summary>
     public string Enemy;
     public string TracePath;
+    /// <summary>Battles to play one after another (seeds Seed to Seed + Runs - 1); 0 for a single run.</summary>
+    public int Runs;
     /// <summary>Only check the packaged levels and report their faults (implies headless).</summary>
     public bool CheckLevels;
 }

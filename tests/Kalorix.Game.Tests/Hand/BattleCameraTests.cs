@@ -81,16 +81,31 @@ public class BattleCameraTests
         h.World.Run(1f);
         var start = h.Rig.Transform.Position;
         for (int i = 0; i < 6; i++) h.Drag(Middle(h), Middle(h) + new Vector2(dx * 400f, dy * 250f));
-        Assert.NotEqual(start, h.Rig.Transform.Position);
+        // Up and down the screen is along the board, which is longer than the view: that pans.
+        if (dy != 0) Assert.NotEqual(start.X, h.Rig.Transform.Position.X);
 
         var rig = h.Rig;
         var view = CameraControllerMobile.VisibleBoard(rig.Transform.Position.Y, rig.Pitch, h.Camera.FieldOfView, h.Camera.Aspect);
         var p = rig.Transform.Position;
-        float pad = CameraControllerMobile.EdgePadding + 0.01f;
-        Assert.InRange(p.X + view.Near, rig.MinMargin.X - pad, rig.MaxMargin.X + pad);
-        Assert.InRange(p.X + view.Far, rig.MinMargin.X - pad, rig.MaxMargin.X + pad);
-        Assert.InRange(p.Z - view.HalfWidth, rig.MinMargin.Z - pad, rig.MaxMargin.Z + pad);
-        Assert.InRange(p.Z + view.HalfWidth, rig.MinMargin.Z - pad, rig.MaxMargin.Z + pad);
+        float pad = CameraControllerMobile.EdgePadding;
+        AssertOver(p.X + view.Near, p.X + view.Far, rig.MinMargin.X - pad, rig.MaxMargin.X + pad);
+        AssertOver(p.Z - view.HalfWidth, p.Z + view.HalfWidth, rig.MinMargin.Z - pad, rig.MaxMargin.Z + pad);
+    }
+
+    /// <summary>A view narrower than the board lies within it; a wider one shows all of it.</summary>
+    private static void AssertOver(float viewMin, float viewMax, float boardMin, float boardMax)
+    {
+        const float eps = 0.01f;
+        if (viewMax - viewMin < boardMax - boardMin)
+        {
+            Assert.InRange(viewMin, boardMin - eps, boardMax + eps);
+            Assert.InRange(viewMax, boardMin - eps, boardMax + eps);
+        }
+        else
+        {
+            Assert.InRange(boardMin, viewMin - eps, viewMax + eps);
+            Assert.InRange(boardMax, viewMin - eps, viewMax + eps);
+        }
     }
 
     [Theory]
