@@ -88,7 +88,11 @@ public sealed class ContextMenuScript : Component
             if (Card_Description != null) Card_Description.Value = BattleShell.GetTranslate(card.Description);
             if (Card_Cost != null) Card_Cost.Value = card.Cost.ToString(inv);
             if (Card_Strength != null) Card_Strength.Value = card.Strength.ToString(inv);
-            if (Card_Move != null) Card_Move.Value = card.Move.ToString(inv);
+            if (Card_Move != null)
+            {
+                Card_Move.Value = card.Move.ToString(inv);
+                Card_Move.Transform.Parent?.GameObject.SetActive(!card.IsStatic);
+            }
             if (Card_Thumbnail != null) Card_Thumbnail.Sprite = id < data.ImagesOfCards.Length ? data.ImagesOfCards[id] : "card_" + id;
         }
 

@@ -25,7 +25,7 @@ public static class HandCardTemplate
 
     public const float TitleSize = 22f;
     public const float NumberSize = 30f;
-    public const float DescriptionSize = 16f;
+    public const float DescriptionSize = 17f;
 
     /// <summary>A new card object under <paramref name="parent"/> (its lower left corner at the parent's, until the hand places it).</summary>
     public static CardScript Create(Transform parent)
@@ -51,16 +51,19 @@ public static class HandCardTemplate
         frame.CornerRadius = 12f;
         frame.RaycastTarget = true;
 
-        var mask = ShellUi.Node("Content_Mask", content.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(Width - 20f, 86f));
+        var mask = ShellUi.Node("Content_Mask", content.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(Width - 20f, 68f));
         mask.AddComponent<RectMask>();
         var pictureBack = mask.AddComponent<Image>();
         pictureBack.Color = Veil.WithAlpha(0.6f);
         pictureBack.CornerRadius = 8f;
         pictureBack.RaycastTarget = false;
-        var thumbnail = Picture("Content_Thumbnail", mask.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f), "card_0", Text);
+        var thumbnail = Picture("Content_Thumbnail", mask.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(62f, 62f), "card_0", Text);
 
         var title = Label("Content_Title", content.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(44f, -6f), new Vector2(Width - 52f, 36f), TitleSize, TextAnchor.MiddleCenter, Text, bold: true);
-        var description = Label("Content_Description", content.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -134f), new Vector2(Width - 14f, 68f), DescriptionSize, TextAnchor.UpperCenter, SecondaryText);
+        // The description is clipped above the numbers: a long one is read whole on the enlarged card.
+        var descriptionBox = ShellUi.Node("DescriptionBox", content.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(Width - 12f, 88f));
+        descriptionBox.AddComponent<RectMask>();
+        var description = Label("Content_Description", descriptionBox.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width - 12f, 88f), DescriptionSize, TextAnchor.UpperCenter, SecondaryText);
 
         var gem = ShellUi.Node("Cost", content.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(20f, -20f), new Vector2(52f, 52f));
         var gemImage = gem.AddComponent<Image>();

@@ -51,7 +51,7 @@ public static class HandInterfaceTemplate
 
     /// <summary>
     /// Puts the parts in drawing order once the whole battle interface exists: strips and popups
-    /// at the back, the battle controls (with the pull-out menu), the cards, the replace bar, the
+    /// at the back, the battle controls (with the pull-out menu), the replace bar, the cards, the
     /// context menu, the banner, and the confirmations on top.
     /// </summary>
     public static void Arrange(UIManager ui)
@@ -63,8 +63,8 @@ public static class HandInterfaceTemplate
         Last(ui.PopupsContainer);
         Last(root.Find("Image_ProgressOfHolding"));
         Last(ui.UIContainer?.Transform);
-        Last(root.Find("Panel_Cards"));
         Last(ui.Bar_Replace?.Transform);
+        Last(root.Find("Panel_Cards"));
         Last(ui.ContextMenu?.Transform);
         Last(ui.RoundStartBanner?.Transform);
         Last(ui.Panel_Welcome?.Transform);
@@ -128,8 +128,10 @@ public static class HandInterfaceTemplate
 
     private static GameObject BuildContextMenu(Transform root)
     {
-        var rt = ShellUi.Node("ContextMenu", root, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 60f), new Vector2(440f, 620f));
+        // At the right, above the skip button.
+        var rt = ShellUi.Node("ContextMenu", root, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -100f), new Vector2(440f, 540f));
         var back = ShellUi.MakePanel(rt.GameObject);
+        back.Color = PanelSolid.WithAlpha(0.96f);
         back.CornerRadius = 14f;
         var menu = rt.AddComponent<ContextMenuScript>();
 
@@ -139,26 +141,26 @@ public static class HandInterfaceTemplate
         var close = IconButton("Button_Close", rt.Transform, new Vector2(1f, 1f), new Vector2(-14f, -14f), 52f, "close", menu.Click_Close);
         close.GameObject.GetComponent<RectTransform>().Pivot = new Vector2(1f, 1f);
 
-        var pictureBack = ShellUi.Node("PictureBack", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(380f, 170f));
+        var pictureBack = ShellUi.Node("PictureBack", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -76f), new Vector2(380f, 150f));
         var pb = pictureBack.AddComponent<Image>();
         pb.Color = HandCardTemplate.Veil.WithAlpha(0.6f);
         pb.CornerRadius = 10f;
         pb.RaycastTarget = false;
-        menu.Card_Thumbnail = Picture("Card_Thumbnail", pictureBack.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f), "card_0", Text);
+        menu.Card_Thumbnail = Picture("Card_Thumbnail", pictureBack.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f), "card_0", Text);
 
-        menu.Card_Description = ShellUi.Label("Card_Description", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(390f, 120f), "", ShellUi.LabelSize, TextAnchor.UpperCenter);
+        menu.Card_Description = ShellUi.Label("Card_Description", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(390f, 110f), "", ShellUi.LabelSize, TextAnchor.UpperCenter);
         menu.Card_Description.Color = SecondaryText;
         menu.Card_Description.BestFit = true;
         menu.Card_Description.MinFontSize = 12f;
 
-        var stats = ShellUi.Node("Stats", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(390f, 70f));
+        var stats = ShellUi.Node("Stats", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(390f, 70f));
         menu.Card_Cost = Stat(stats.Transform, "Cost", 0.17f, "gem", HandCardTemplate.Player);
         menu.Card_Strength = Stat(stats.Transform, "Strength", 0.5f, "shield", HandCardTemplate.Sand);
         menu.Card_Move = Stat(stats.Transform, "Move", 0.83f, "icon_move", SecondaryText);
 
-        menu.Button_Remove = TextButton("Button_Remove", rt.Transform, new Vector2(0.27f, 0f), new Vector2(0f, 24f), new Vector2(190f, 72f),
+        menu.Button_Remove = TextButton("Button_Remove", rt.Transform, new Vector2(0.27f, 0f), new Vector2(0f, 64f), new Vector2(190f, 72f),
             BattleShell.GetTranslate("levelloader_contextmenu_remove"), menu.Click_Remove, Enemy.WithAlpha(0.9f));
-        menu.Button_Pause = TextButton("Button_Pause", rt.Transform, new Vector2(0.73f, 0f), new Vector2(0f, 24f), new Vector2(190f, 72f),
+        menu.Button_Pause = TextButton("Button_Pause", rt.Transform, new Vector2(0.73f, 0f), new Vector2(0f, 64f), new Vector2(190f, 72f),
             "", menu.Click_Stop, Panel);
         var pauseLabel = menu.Button_Pause.GetComponentInChildren<Text>();
         if (pauseLabel != null)
