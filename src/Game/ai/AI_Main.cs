@@ -37,6 +37,9 @@ public class AI_Main : Component
     /// <summary>Seconds after each placement.</summary>
     public const float PlacementPause = 1.3f;
 
+    /// <summary>Seconds the computer waits at most for the board's platforms to finish flying in.</summary>
+    public const float BoardLandingBound = 15f;
+
     /// <summary>Seconds the computer waits for its moving units before it hands the turn back anyway.</summary>
     public const float UnitsWaitBound = 12f;
 
@@ -229,6 +232,15 @@ public class AI_Main : Component
         int turn = _turn;
         _playerBasepositionZ = RowOf(_side.OpponentBase);
         yield return new WaitForSeconds(0.5f);
+        // On a large board the first turns may begin while platforms are still flying in: their
+        // order and their neighbours are only known once they stand in their places.
+        var building = BuildingManager.Instance;
+        float flying = 0f;
+        while (building != null && !building.IsDestroyed && !building.BoardHasLanded && flying < BoardLandingBound)
+        {
+            flying += Time.DeltaTime;
+            yield return null;
+        }
 
         while (StillPlaying(turn))
         {

@@ -22,6 +22,7 @@ public static class HeadlessRunner
                 return 3;
             }
         }
+        if (options.Runs > 0) return BattleBatch.Run(options, stdout, stderr);
 
         bool stderrBefore = Log.ToStderr;
         var levelBefore = Log.StderrLevel;

@@ -35,10 +35,11 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new string[0], "human", "passive")]
-    [InlineData(new[] { "--headless" }, "passive", "passive")]
-    [InlineData(new[] { "--headless", "--player", "human" }, "human", "passive")]
-    public void Sides_default_to_a_human_in_a_window_and_passive_headless(string[] args, string player, string enemy)
+    [InlineData(new string[0], "human", "ai")]
+    [InlineData(new[] { "--headless" }, "passive", "ai")]
+    [InlineData(new[] { "--headless", "--player", "human" }, "human", "ai")]
+    [InlineData(new[] { "--headless", "--enemy", "passive" }, "passive", "passive")]
+    public void Sides_default_to_a_human_or_passive_player_against_the_computer(string[] args, string player, string enemy)
     {
         var r = CommandLine.Parse(args);
         Assert.Null(r.ExitCode);
