@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit;
+
+namespace Kalorix.Desktop.Tests;
+
+/// <summary>
+/// The game executable in a window on the current display, started with preferences written
+/// beforehand (all its files in a temporary folder), driven with xdotool's synthetic mouse and
+/// looked at with ImageMagick's import. Every picture taken is also kept in "screenshots/menus"
+/// beside the tests, for people to look at.
+/// </summary>
+public sealed class MenuWindow : IDisposable
+{
+    /// <summary>Where the pointer rests between clicks: a corner where nothing reacts to hovering.</summary>
+    public static readonly (int X, int Y) RestingPlace = (1276, 716);
+
+    private readonly StringWriter _stdout = new();
+    private readonly StringWriter _stderr = new();
+
+    private MenuWindow(string dir) => Dir = dir;
+
+    public string Dir { get; }
+    public string DataDir => Path.Combine(Dir, "run");
+    public string LogPath => Path.Combine(DataDir, "data", "kalorix.log");
+    public string PrefsPath => Path.Combine(DataDir, "config", "prefs.json");
+    public string TracePath => Path.Combine(Dir, "trace.jsonl");
+    public static string KeptShots => Path.Combine(AppContext.BaseDirectory, "screenshots", "menus");
+    public Process Process { get; private set; }
+    public string Window { get; private set; }
+
+    public string LogText => ReadShared(LogPath);
+    public string TraceText => ReadShared(TracePath);
+    public string PrefsText => ReadShared(PrefsPath);
+
+    /// <summary>Skips the test without a display or the tools to drive it; fails instead when a display is required.</summary>
+    public static void RequireDisplayAndTools()
+    {
+        WindowedRun.RequireDisplay();
+        foreach (var (tool, package) in new[] { ("xdotool", "xdotool"), ("import", "imagemagick") })
+        {
+            if (Tool(tool)) continue;
+            if (WindowedRun.DisplayRequired) Assert.Fail($"{tool} is not installed (apt-get install {package}) but {WindowedRun.RequireDisplayVariable}=1");
+            Skip.If(true, $"{tool} is not installed (apt-get install {package})");
+        }
+    }
+
+    /// <summary>Writes the preferences, starts the game with --data-dir, --trace and the given arguments, and waits for its window.</summary>
+    public static MenuWindow Start(IReadOnlyDictionary<string, object> preferences, params string[] args)
+    {
+        var run = new MenuWindow(Directory.CreateTempSubdirectory("kalorix-menus-").FullName);
+        Directory.CreateDirectory(Path.GetDirectoryName(run.PrefsPath)!);
+        File.WriteAllText(run.PrefsPath, JsonSerializer.Serialize(preferences));
+
+        var (file, prefix) = WindowedRun.FindExecutable();
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = run.Dir,
+        };
+        foreach (var a in prefix) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(run.DataDir);
+        psi.ArgumentList.Add("--trace");
+        psi.ArgumentList.Add(run.TracePath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Whatever the game does, it never reaches the real home folder.
+        psi.Environment["KALORIX_DATA_DIR"] = Path.Combine(run.DataDir, "data");
+        psi.Environment["KALORIX_CONFIG_DIR"] = Path.Combine(run.DataDir, "config");
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(run.Dir, "xdg-data");
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(run.Dir, "xdg-config");
+        run.Process = new Process { StartInfo = psi };
+        run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run._stdout) run._stdout.WriteLine(e.Data); };
+        run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (run._stderr) run._stderr.WriteLine(e.Data); };
+        run.Process.Start();
+        run.Process.BeginOutputReadLine();
+        run.Process.BeginErrorReadLine();
+        run.Window = run.WaitForWindow(TimeSpan.FromSeconds(20));
+        return run;
+    }
+
+    private string WaitForWindow(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Process.HasExited) Ended("before its window appeared");
+            var (code, output) = Run("xdotool", "search", "--onlyvisible", "--pid", Process.Id.ToString(), "--name", "^Kalorix$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && id != null && LogText.Contains("FontSet:"))
+            {
+                Run("xdotool", "windowraise", id.Trim());
+                Run("xdotool", "windowfocus", id.Trim());
+                return id.Trim();
+            }
+            Thread.Sleep(200);
+        }
+        Assert.Fail("the game's window did not appear:\n" + Diagnostics);
+        return null;
+    }
+
+    /// <summary>Waits until the game's log holds <paramref name="text"/>.</summary>
+    public void WaitForLog(string text, TimeSpan timeout) =>
+        WaitFor(() => LogText.Contains(text, StringComparison.Ordinal), timeout, $"the log line \"{text}\"");
+
+    public void WaitFor(Func<bool> condition, TimeSpan timeout, string what)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            if (Process.HasExited) Ended($"while waiting for {what}");
+            if (DateTime.UtcNow > deadline) Assert.Fail($"no {what} within {timeout.TotalSeconds} s\n{Diagnostics}");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>A click of the left button at window pixels (top-left origin); the pointer then goes back to rest.</summary>
+    public void Click(int x, int y)
+    {
+        Xdo("mousemove", "--window", Window, x.ToString(), y.ToString());
+        Thread.Sleep(120);
+        Xdo("mousedown", "1");
+        Thread.Sleep(120);
+        Xdo("mouseup", "1");
+        Thread.Sleep(80);
+        Xdo("mousemove", "--window", Window, RestingPlace.X.ToString(), RestingPlace.Y.ToString());
+    }
+
+    /// <summary>The window's picture now, kept as <paramref name="name"/>.png.</summary>
+    public Screenshot Shot(string name)
+    {
+        if (Process.HasExited) Ended($"before the picture \"{name}\"");
+        var path = Path.Combine(Dir, "shots", name + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var (code, output) = Run("import", "-window", Window, path);
+        Assert.True(code == 0, $"import could not take the window's picture: {output}");
+        Directory.CreateDirectory(KeptShots);
+        File.Copy(path, Path.Combine(KeptShots, name + ".png"), overwrite: true);
+        return Screenshot.Load(path);
+    }
+
+    /// <summary>
+    /// Takes pictures until one shows what <paramref name="ready"/> looks for, then lets the
+    /// screen settle for <paramref name="settle"/> and keeps a last picture as <paramref name="name"/>.
+    /// </summary>
+    public Screenshot WaitForScreen(string name, Func<Screenshot, bool> ready, string what, double timeoutSeconds = 8, double settle = 0.6)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(timeoutSeconds);
+        while (true)
+        {
+            var shot = Shot(name);
+            if (ready(shot)) break;
+            if (DateTime.UtcNow > deadline) Assert.Fail($"the window never showed {what} within {timeoutSeconds} s (see {Path.Combine(KeptShots, name + ".png")})\n{Diagnostics}");
+            Thread.Sleep(150);
+        }
+        Thread.Sleep(TimeSpan.FromSeconds(settle));
+        var final = Shot(name);
+        Assert.True(ready(final), $"{what} went away again (see {Path.Combine(KeptShots, name + ".png")})");
+        return final;
+    }
+
+    public string Diagnostics
+    {
+        get
+        {
+            string stderr;
+            lock (_stderr) stderr = _stderr.ToString();
+            return $"stderr:\n{Tail(string.Join('\n', stderr.Split('\n').Where(l => !l.StartsWith("ALSA lib", StringComparison.Ordinal))))}\nlog:\n{Tail(LogText)}";
+        }
+    }
+
+    private void Ended(string when)
+    {
+        Assert.Fail($"the game ended {when} (exit {Process.ExitCode})\n{Diagnostics}");
+    }
+
+    private static string Tail(string s) => s.Length > 4000 ? s[^4000..] : s;
+
+    private static string ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or IOException)
+        {
+            return "";
+        }
+    }
+
+    private static void Xdo(params string[] args)
+    {
+        var (code, output) = Run("xdotool", args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    private static bool Tool(string name) =>
+        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, name))) == true;
+
+    private static (int, string) Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        try { if (!Process.HasExited) Process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        try { Process.WaitForExit(5000); } catch (InvalidOperationException) { }
+        Process.Dispose();
+        try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
