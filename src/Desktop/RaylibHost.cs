@@ -107,7 +107,7 @@ public sealed class RaylibHost
             if (shoot)
             {
                 Rlgl.DrawRenderBatchActive();
-                exitCode = WriteScreenshot(o.ScreenshotPath, ui.VisibleGlyphs, world.DrawCalls) ? 0 : 1;
+                exitCode = WriteScreenshot(o.ScreenshotPath, ui.VisibleGlyphs, world) ? 0 : 1;
                 shotTaken = true;
             }
             Raylib.EndDrawing();
@@ -172,7 +172,7 @@ public sealed class RaylibHost
     }
 
     /// <summary>Writes the window's current picture as a PNG (folders made as needed).</summary>
-    private static bool WriteScreenshot(string path, int glyphs, int drawCalls)
+    private static bool WriteScreenshot(string path, int glyphs, WorldRenderer world)
     {
         try
         {
@@ -187,7 +187,7 @@ public sealed class RaylibHost
                 Console.Error.WriteLine($"Kalorix: could not write the screenshot {full}");
                 return false;
             }
-            Log.Info($"RaylibHost: screenshot {full} ({glyphs} letters of text visible, {drawCalls} world draw calls)");
+            Log.Info($"RaylibHost: screenshot {full} ({glyphs} letters of text visible, {world.DrawCalls} world draw calls, {world.Instances} solids, {world.FallbackDraws} fallback boxes)");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

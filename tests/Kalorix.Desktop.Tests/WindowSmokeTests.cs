@@ -176,7 +176,8 @@ public sealed class WindowSmokeTests
             if (run.Process.HasExited) Assert.Fail("the game ended before its window appeared:\n" + run.Diagnostics);
             var (code, output) = Run("xdotool", "search", "--onlyvisible", "--pid", run.Process.Id.ToString(), "--name", "^Kalorix$");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id != null && run.LogText.Contains("FontSet:")) return id.Trim();
+            // The first frame has been drawn (pictures painted, input live) once the probe saw the screen.
+            if (code == 0 && id != null && run.LogText.Contains("DemoProbe: screen")) return id.Trim();
             Thread.Sleep(200);
         }
         Assert.Fail("the game's window did not appear:\n" + run.Diagnostics);

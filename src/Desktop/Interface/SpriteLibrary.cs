@@ -16,10 +16,13 @@ public sealed class SpriteLibrary : IDisposable
     private readonly Dictionary<string, RenderTexture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<string> _pending = new();
+    private readonly CardPictureStudio _cards = new();
 
     public SpriteLibrary()
     {
         foreach (var (name, painter) in SpritePainters.All) Register(name, painter);
+        foreach (var (name, painter) in MenuIconPainters.All) if (!Has(name)) Register(name, painter);
+        _cards.RegisterAll(this);
     }
 
     public void Register(string name, Action<float> painter)
@@ -73,5 +76,6 @@ public sealed class SpriteLibrary : IDisposable
     {
         foreach (var t in _textures.Values) Raylib.UnloadRenderTexture(t);
         _textures.Clear();
+        _cards.Dispose();
     }
 }

@@ -1,6 +1,6 @@
 namespace Kalorix.Desktop;
 
-/// <summary>Any kind without a renderer of its own: a small grey box where the object is.</summary>
+/// <summary>Any kind without a renderer of its own: a small grey box where the object is (and counted, so a test can see it).</summary>
 public sealed class FallbackRenderer : IVisualRenderer
 {
     public const float Size = 0.3f;
@@ -9,7 +9,7 @@ public sealed class FallbackRenderer : IVisualRenderer
 
     public void Draw(Visual visual, WorldDrawContext context)
     {
-        var c = Palette.Fallback;
-        context.Solid(MeshShape.Box, Shape * visual.Transform.LocalToWorld, c, c, visual.Alpha);
+        context.FallbackDraws++;
+        context.Solid(MeshShape.Box, Shape * visual.Transform.LocalToWorld, Palette.Fallback, 1f, visual.Alpha);
     }
 }

@@ -17,8 +17,7 @@ public sealed class PrimitiveRenderer : IVisualRenderer
     public void Draw(Visual visual, WorldDrawContext context)
     {
         var world = visual.Transform.LocalToWorld;
-        if (Shape is MeshShape.Cylinder or MeshShape.HexPrism) world = CylinderShape * world;
-        var c = Tint(visual.Side);
-        context.Solid(Shape, world, c, c, visual.Alpha);
+        if (Shape is MeshShape.Cylinder or MeshShape.HexPrism or MeshShape.Cone) world = CylinderShape * world;
+        context.Solid(Shape, world, Tint(visual.Side), 1f, visual.Alpha);
     }
 }

@@ -17,11 +17,38 @@ public sealed class VisualRenderers
 
     public IReadOnlyCollection<string> Kinds => _byKind.Keys;
 
-    /// <summary>The renderers of this window: platforms, the generic primitives and the fallback box.</summary>
+    /// <summary>The renderers of this window: every kind the game shows, the generic primitives and the fallback box.</summary>
     public static VisualRenderers CreateDefault()
     {
         var r = new VisualRenderers(new FallbackRenderer());
+        // The board and the bases.
         r.Register("platform", new PlatformRenderer());
+        r.Register("commandbase", new CommandBaseRenderer());
+        r.Register("digit", new DigitRenderer());
+        r.Register("basewing", new BaseWingRenderer());
+        r.Register("defencebase", new DefenceBaseRenderer());
+        r.Register("beam", new BeamRenderer());
+        foreach (var kind in new[] { "hitflash", "smoke", "explosion", "explosionsmoke" }) r.Register(kind, new ParticleEffectRenderer(kind));
+        r.Register("popuptext", new PopupTextRenderer());
+        r.Register("damagepopup", new PopupOrbRenderer(heal: false));
+        r.Register("healpopup", new PopupOrbRenderer(heal: true));
+        // Units.
+        r.Register("soldiergroup", new SoldierGroupRenderer());
+        r.Register("soldier", new SoldierRenderer());
+        r.Register("slash", new SlashRenderer());
+        r.Register("ravenlaunch", new RavenLaunchRenderer());
+        // Structures and effect cards.
+        r.Register("mortar", new MortarRenderer());
+        r.Register("shell", new ShellRenderer());
+        r.Register("watchtower", new WatchTowerRenderer());
+        r.Register("obelisk", new ObeliskRenderer());
+        r.Register("powerstation", new PowerStationRenderer());
+        r.Register("portal", new PortalRenderer());
+        foreach (var kind in new[] { "frost", "meteor", "nuller", "execution" }) r.Register(kind, new OneShotRenderer(kind));
+        r.Register("ninjastorm", new NinjastormRenderer());
+        r.Register("star", new StarRenderer());
+        SceneryRenderers.Register(r);
+        // Generic solids.
         r.Register("box", new PrimitiveRenderer(MeshShape.Box));
         r.Register("sphere", new PrimitiveRenderer(MeshShape.Sphere));
         r.Register("cylinder", new PrimitiveRenderer(MeshShape.Cylinder));

@@ -5,9 +5,11 @@ using Color = Kalorix.Engine.Color;
 namespace Kalorix.Desktop;
 
 /// <summary>
-/// Collects the frame's solid objects by mesh and colours and draws each group in one instanced
-/// call: opaque groups first, then translucent ones without writing depth. Matrices are taken in
-/// the engine's frame and converted once, here.
+/// Collects the frame's solid objects by mesh, each instance carrying its own colour (see
+/// <see cref="InstanceColor"/>), and draws each mesh in one instanced call: opaque instances
+/// first, then translucent ones without writing depth. Matrices are taken in the engine's frame
+/// and converted once, here. So the number of draw calls is about the number of different
+/// meshes on screen, whatever their colours.
 /// </summary>
 public sealed class InstanceBatch
 {
@@ -20,16 +22,24 @@ public sealed class InstanceBatch
     /// <summary>Objects drawn by the last <see cref="Flush"/>.</summary>
     public int Instances { get; private set; }
 
-    public void Add(MeshShape mesh, Matrix4x4 engineWorld, Color top, Color side)
+    /// <summary>Objects waiting for the next flush.</summary>
+    public int Pending { get; private set; }
+
+    public void Add(MeshShape mesh, Matrix4x4 engineWorld, Color color, float shade = 1f, bool glow = false) =>
+        Add((int)mesh, engineWorld, color, shade, glow);
+
+    public void Add(int mesh, Matrix4x4 engineWorld, Color color, float shade = 1f, bool glow = false)
     {
-        var key = new Key(mesh, Palette.ToVector(top), Palette.ToVector(side));
+        if (color.A <= 0.004f) return;
+        var key = new Key(mesh, color.A < 0.996f);
         if (!_groups.TryGetValue(key, out var list))
         {
-            list = new List<Matrix4x4>(16);
+            list = new List<Matrix4x4>(64);
             _groups[key] = list;
         }
         if (list.Count == 0) _order.Add(key);
-        list.Add(WorldAxes.ToRaylibModel(engineWorld));
+        list.Add(InstanceColor.Apply(WorldAxes.ToRaylibModel(engineWorld), color, shade, glow));
+        Pending++;
     }
 
     public unsafe void Flush(MeshLibrary meshes, SolidShader shader)
@@ -42,21 +52,24 @@ public sealed class InstanceBatch
             if (translucent) Rlgl.DisableDepthMask();
             foreach (var key in _order)
             {
-                if ((key.Top.W < 0.999f || key.Side.W < 0.999f) != translucent) continue;
+                if (key.Translucent != translucent || !meshes.Has(key.Mesh)) continue;
                 var list = _groups[key];
                 var span = CollectionsMarshal.AsSpan(list);
+                var mesh = meshes[key.Mesh];
                 if (shader.Valid)
                 {
-                    shader.SetColors(key.Top, key.Side);
-                    fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(meshes[key.Mesh], shader.Material, m, span.Length);
+                    fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(mesh, shader.Material, m, span.Length);
                     DrawCalls++;
                 }
                 else
                 {
                     var material = shader.Material;
-                    var c = key.Top;
-                    material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(c.X * 255), (byte)(c.Y * 255), (byte)(c.Z * 255), (byte)(c.W * 255));
-                    foreach (var m in span) Raylib.DrawMesh(meshes[key.Mesh], material, m);
+                    foreach (var m in span)
+                    {
+                        var (alpha, _, _) = InstanceColor.Unpack(m.M44);
+                        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(m.M41 * 255), (byte)(m.M42 * 255), (byte)(m.M43 * 255), (byte)(alpha * 255));
+                        Raylib.DrawMesh(mesh, material, InstanceColor.Strip(m));
+                    }
                     DrawCalls += span.Length;
                 }
                 Instances += span.Length;
@@ -67,12 +80,16 @@ public sealed class InstanceBatch
                 Rlgl.EnableDepthMask();
             }
         }
-        foreach (var key in _order) _groups[key].Clear();
-        _order.Clear();
-        // Forget colours nobody used this frame, so animated colours do not pile up.
-        if (_groups.Count > 256)
-            foreach (var k in _groups.Where(g => g.Value.Count == 0).Select(g => g.Key).ToList()) _groups.Remove(k);
+        Clear();
     }
 
-    private readonly record struct Key(MeshShape Mesh, Vector4 Top, Vector4 Side);
+    /// <summary>Forgets what was added since the last flush.</summary>
+    public void Clear()
+    {
+        foreach (var key in _order) _groups[key].Clear();
+        _order.Clear();
+        Pending = 0;
+    }
+
+    private readonly record struct Key(int Mesh, bool Translucent);
 }

@@ -1,6 +1,9 @@
 namespace Kalorix.Desktop;
 
-/// <summary>What a visual renderer draws with: the frame's batch, the shared meshes, the time, the camera.</summary>
+/// <summary>
+/// What a visual renderer draws with: the frame's batch, the shared meshes, the clocks and the
+/// camera. Renderers add solids in the engine's frame; everything is drawn at the end of the frame.
+/// </summary>
 public sealed class WorldDrawContext
 {
     public WorldDrawContext(InstanceBatch batch, MeshLibrary meshes)
@@ -12,21 +15,69 @@ public sealed class WorldDrawContext
     public InstanceBatch Batch { get; }
     public MeshLibrary Meshes { get; }
 
-    /// <summary>Unscaled game time, for looks that pulse or bob.</summary>
+    /// <summary>Unscaled time, for looks that pulse whatever the game's speed (highlights).</summary>
     public float Time { get; internal set; }
 
-    /// <summary>The camera being drawn through, in the engine's frame.</summary>
+    /// <summary>Scaled game time (what the game stamps its effects with): stops when the game pauses.</summary>
+    public float GameTime { get; internal set; }
+
+    /// <summary>The camera being drawn through, in the engine's frame (null when drawing a picture).</summary>
     public Camera Camera { get; internal set; }
 
-    /// <summary>Adds a solid object in the engine's frame; <paramref name="alpha"/> multiplies both colours.</summary>
-    public void Solid(MeshShape mesh, Matrix4x4 engineWorld, Color top, Color side, float alpha = 1f)
+    /// <summary>Where the viewer is and how it is turned (engine frame).</summary>
+    public Vector3 ViewPosition { get; internal set; }
+    public Quaternion ViewRotation { get; internal set; } = Quaternion.Identity;
+
+    /// <summary>Pixels on screen per world unit at a distance of one unit from the viewer (0 when unknown: draw everything in full).</summary>
+    public float PixelsPerUnit { get; internal set; }
+
+    /// <summary>About how many pixels high something of <paramref name="size"/> units at <paramref name="position"/> appears.</summary>
+    public float ScreenSize(Vector3 position, float size)
     {
-        if (alpha <= 0.01f) return;
-        if (alpha < 1f)
-        {
-            top = top with { A = top.A * alpha };
-            side = side with { A = side.A * alpha };
-        }
-        Batch.Add(mesh, engineWorld, top, side);
+        if (PixelsPerUnit <= 0f) return float.MaxValue;
+        float d = Vector3.Distance(position, ViewPosition);
+        return d < 1e-3f ? float.MaxValue : size * PixelsPerUnit / d;
+    }
+
+    /// <summary>Times the fallback box was drawn since the counter was last reset.</summary>
+    public int FallbackDraws { get; internal set; }
+
+    /// <summary>Adds a lit solid; faces that do not look up are darkened by <paramref name="shade"/>.</summary>
+    public void Solid(MeshShape mesh, Matrix4x4 engineWorld, Color color, float shade = 1f, float alpha = 1f)
+    {
+        if (alpha < 1f) color = color with { A = color.A * alpha };
+        Batch.Add(mesh, engineWorld, color, shade);
+    }
+
+    /// <summary>Adds a solid of a mesh made at run time.</summary>
+    public void Solid(int mesh, Matrix4x4 engineWorld, Color color, float shade = 1f, float alpha = 1f)
+    {
+        if (alpha < 1f) color = color with { A = color.A * alpha };
+        Batch.Add(mesh, engineWorld, color, shade);
+    }
+
+    /// <summary>Adds an unlit, glowing solid (highlights, flames, light).</summary>
+    public void Glow(MeshShape mesh, Matrix4x4 engineWorld, Color color, float alpha = 1f)
+    {
+        if (alpha < 1f) color = color with { A = color.A * alpha };
+        Batch.Add(mesh, engineWorld, color, 1f, glow: true);
+    }
+
+    public void Glow(int mesh, Matrix4x4 engineWorld, Color color, float alpha = 1f)
+    {
+        if (alpha < 1f) color = color with { A = color.A * alpha };
+        Batch.Add(mesh, engineWorld, color, 1f, glow: true);
+    }
+
+    /// <summary>A frame at <paramref name="position"/> that turns to face the viewer, <paramref name="size"/> units per local unit.</summary>
+    public Matrix4x4 Billboard(Vector3 position, float size) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(ViewRotation) * Matrix4x4.CreateTranslation(position);
+
+    /// <summary>A frame at <paramref name="position"/> turned about the vertical only, to face the viewer.</summary>
+    public Matrix4x4 UprightBillboard(Vector3 position, float size)
+    {
+        var toViewer = ViewPosition - position;
+        float yaw = MathF.Atan2(toViewer.X, toViewer.Z) + MathF.PI;
+        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(position);
     }
 }

@@ -5,12 +5,18 @@ namespace Kalorix.Desktop;
 
 /// <summary>
 /// Draws the 3D world through the main camera: every enabled visual by its kind through the
-/// renderer registry, collected into instanced batches, lit from the upper left of the view.
-/// Without a camera only the background is cleared.
+/// renderer registry, collected into instanced batches (about one draw call per mesh), lit from
+/// the upper left of the view and fading into the sky far away. Visuals of interface objects
+/// (under a canvas) are the interface's to draw and are skipped. Without a camera only the
+/// background is cleared.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
     public static readonly Color EmptyBackground = Color.Hex("#1A2230");
+
+    /// <summary>Where distant faces start to fade into the sky, and where they are gone.</summary>
+    public const float FogStart = 70f;
+    public const float FogEnd = 260f;
 
     private readonly MeshLibrary _meshes = new();
     private readonly SolidShader _shader = new();
@@ -26,38 +32,68 @@ public sealed class WorldRenderer : IDisposable
     public VisualRenderers Renderers { get; }
 
     /// <summary>Draw calls of the last frame's world.</summary>
-    public int DrawCalls => _batch.DrawCalls;
+    public int DrawCalls => _batch.DrawCalls + SceneryPass.For(_context).DrawCalls;
+
+    /// <summary>Solids drawn in the last frame's world.</summary>
+    public int Instances => _batch.Instances;
+
+    /// <summary>Visuals drawn as the grey fallback box in the last frame (kinds without a look of their own).</summary>
+    public int FallbackDraws { get; private set; }
+
+    /// <summary>Visuals drawn in the last frame.</summary>
+    public int VisualsDrawn { get; private set; }
 
     public void Draw(Runtime runtime)
     {
+        FallbackDraws = 0;
+        VisualsDrawn = 0;
         var camera = Camera.Main;
         if (camera == null)
         {
             Raylib.ClearBackground(Palette.ToRaylib(EmptyBackground));
             return;
         }
-        Raylib.ClearBackground(Palette.ToRaylib(camera.BackgroundColor with { A = 1f }));
+        // The scene's light (its sun, ambient, fog and sky), or the window's own (Renderers/Scenery).
+        var scenery = SceneryPass.For(_context);
+        var light = scenery.Begin(runtime, camera);
+        var sky = light.Clear;
+        Raylib.ClearBackground(Palette.ToRaylib(sky));
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.NearClipPlane), Math.Max(camera.NearClipPlane + 0.1f, camera.FarClipPlane));
         var view = WorldAxes.ToRaylib(camera);
         Raylib.BeginMode3D(view);
+        var t = camera.Transform;
         _context.Time = runtime.Clock.UnscaledTime;
+        _context.GameTime = runtime.Clock.Time;
         _context.Camera = camera;
+        _context.ViewPosition = t.Position;
+        _context.ViewRotation = t.Rotation;
+        _context.PixelsPerUnit = camera.Orthographic ? 0f : runtime.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Place.Deg));
+        _context.FallbackDraws = 0;
         var visuals = runtime.Visuals;
         for (int i = 0; i < visuals.Count; i++)
         {
             var v = visuals[i];
-            if (v.IsActiveAndEnabled) Renderers.Draw(v, _context);
+            if (!v.IsActiveAndEnabled || IsInterface(v)) continue;
+            Renderers.Draw(v, _context);
+            VisualsDrawn++;
         }
-        var t = camera.Transform;
-        // Towards the light: up and to the left of the view, a little towards the viewer.
-        var toLight = Vector3.Normalize(-0.55f * t.Right + 0.8f * t.Up - 0.35f * t.Forward);
-        if (_shader.Valid) _shader.SetView(WorldAxes.ToRaylib(toLight), view.Position);
+        FallbackDraws = _context.FallbackDraws;
+        _shader.SetView(WorldAxes.ToRaylib(light.ToLight), view.Position);
+        _shader.SetLight(light.Sun, light.Ambient);
+        _shader.SetFog(light.FogColor with { A = light.FogAmount }, light.FogStart, light.FogEnd);
+        scenery.FlushOpaque();
         _batch.Flush(_meshes, _shader);
+        scenery.FlushTranslucent();
         Raylib.EndMode3D();
     }
 
+    /// <summary>True for a visual of the interface: its object is laid out on a canvas.</summary>
+    public static bool IsInterface(Visual visual) =>
+        visual.GetComponent<RectTransform>() != null || visual.GetComponent<Canvas>() != null;
+
     public void Dispose()
     {
+        SceneryPass.Release(_context);
         _shader.Dispose();
         _meshes.Dispose();
     }

@@ -1,0 +1,31 @@
+namespace Kalorix.Desktop;
+
+/// <summary>
+/// A base's hit points: its Text (or Variant) as seven-segment digits in gold, 0.42 high, turned
+/// to the viewer above the keep, pulsing briefly whenever the number changes.
+/// </summary>
+public sealed class DigitRenderer : IVisualRenderer
+{
+    public const float Size = 0.42f;
+
+    public sealed class State
+    {
+        public string Shown;
+        public float ChangedAt = float.NegativeInfinity;
+    }
+
+    public void Draw(Visual visual, WorldDrawContext context)
+    {
+        var text = string.IsNullOrEmpty(visual.Text) ? visual.Variant.ToString(System.Globalization.CultureInfo.InvariantCulture) : visual.Text;
+        var s = LookState<State>.Of(visual);
+        if (s.Shown != text)
+        {
+            if (s.Shown != null) s.ChangedAt = context.GameTime;
+            s.Shown = text;
+        }
+        float pop = 1f - Timing.Ramp(context.GameTime - s.ChangedAt, 0f, 0.3f);
+        var world = PlatformRenderer.OnPlatform(visual.Transform);
+        var position = Place.Point(world, new Vector3(0f, 0.12f, 0f));
+        NumberLook.Draw(context, text, context.Billboard(position, Size * (1f + 0.25f * pop)), Palette.Gold, visual.Alpha);
+    }
+}

@@ -1,0 +1,264 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit;
+
+namespace Kalorix.Desktop.Tests;
+
+/// <summary>
+/// The game executable in a window on the current display, played with xdotool's synthetic
+/// mouse: started with its preferences (and, when given, its campaign progress) written
+/// beforehand and a battle trace, all in a temporary folder; pictures of the window are taken
+/// with ImageMagick's import into that folder.
+/// </summary>
+public sealed class PlayWindow : IDisposable
+{
+    private readonly StringWriter _stdout = new();
+    private readonly StringWriter _stderr = new();
+
+    private PlayWindow(string dir) => Dir = dir;
+
+    public string Dir { get; }
+    public string DataDir => Path.Combine(Dir, "run");
+    public string FilesDir => Path.Combine(DataDir, "data");
+    public string LogPath => Path.Combine(FilesDir, "kalorix.log");
+    public string TracePath => Path.Combine(Dir, "trace.jsonl");
+    /// <summary>Where every picture taken is also kept, beside the tests, for people to look at.</summary>
+    public static string KeptShots => Path.Combine(AppContext.BaseDirectory, "screenshots", "play");
+    public Process Process { get; private set; }
+    public string Window { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+
+    public string LogText => ReadShared(LogPath);
+    public string TraceText => ReadShared(TracePath);
+
+    /// <summary>The trace's events, one parsed JSON object each (a line being written is left out).</summary>
+    public List<JsonElement> Trace()
+    {
+        var events = new List<JsonElement>();
+        foreach (var line in TraceText.Split('\n'))
+        {
+            if (!line.StartsWith('{') || !line.TrimEnd().EndsWith('}')) continue;
+            try { events.Add(JsonDocument.Parse(line).RootElement.Clone()); }
+            catch (JsonException) { }
+        }
+        return events;
+    }
+
+    public static bool Is(JsonElement e, string ev, string side = null) =>
+        e.TryGetProperty("ev", out var v) && v.GetString() == ev
+        && (side == null || e.TryGetProperty("side", out var s) && s.GetString() == side);
+
+    /// <summary>Skips the test without a display or the tools to drive it; fails instead when a display is required.</summary>
+    public static void RequireDisplayAndTools()
+    {
+        WindowedRun.RequireDisplay();
+        foreach (var (tool, package) in new[] { ("xdotool", "xdotool"), ("import", "imagemagick") })
+        {
+            if (Tool(tool)) continue;
+            if (WindowedRun.DisplayRequired) Assert.Fail($"{tool} is not installed (apt-get install {package}) but {WindowedRun.RequireDisplayVariable}=1");
+            Skip.If(true, $"{tool} is not installed (apt-get install {package})");
+        }
+    }
+
+    /// <summary>
+    /// Writes the preferences (and the file <paramref name="files"/> names, relative to the
+    /// persistent data folder), starts the game with --data-dir, --trace and the arguments, and
+    /// waits for its window.
+    /// </summary>
+    public static PlayWindow Start(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files, params string[] args)
+    {
+        var run = new PlayWindow(Directory.CreateTempSubdirectory("kalorix-play-").FullName);
+        var config = Path.Combine(run.DataDir, "config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "prefs.json"), JsonSerializer.Serialize(preferences ?? new Dictionary<string, object>()));
+        if (files != null)
+            foreach (var (name, text) in files)
+            {
+                var path = Path.Combine(run.FilesDir, name);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllText(path, text);
+            }
+
+        var (file, prefix) = WindowedRun.FindExecutable();
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = run.Dir,
+        };
+        foreach (var a in prefix) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(run.DataDir);
+        psi.ArgumentList.Add("--trace");
+        psi.ArgumentList.Add(run.TracePath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Whatever the game does, it never reaches the real home folder.
+        psi.Environment["KALORIX_DATA_DIR"] = run.FilesDir;
+        psi.Environment["KALORIX_CONFIG_DIR"] = config;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(run.Dir, "xdg-data");
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(run.Dir, "xdg-config");
+        run.Process = new Process { StartInfo = psi };
+        run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run._stdout) run._stdout.WriteLine(e.Data); };
+        run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (run._stderr) run._stderr.WriteLine(e.Data); };
+        run.Process.Start();
+        run.Process.BeginOutputReadLine();
+        run.Process.BeginErrorReadLine();
+        run.Window = run.WaitForWindow(TimeSpan.FromSeconds(20));
+        return run;
+    }
+
+    private string WaitForWindow(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (Process.HasExited) Ended("before its window appeared");
+            var (code, output) = Run("xdotool", "search", "--onlyvisible", "--pid", Process.Id.ToString(), "--name", "^Kalorix$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && id != null && LogText.Contains("FontSet:"))
+            {
+                Run("xdotool", "windowraise", id.Trim());
+                Run("xdotool", "windowfocus", id.Trim());
+                var (gc, geometry) = Run("xdotool", "getwindowgeometry", id.Trim());
+                var m = System.Text.RegularExpressions.Regex.Match(geometry, @"Geometry: (\d+)x(\d+)");
+                if (gc == 0 && m.Success) { Width = int.Parse(m.Groups[1].Value); Height = int.Parse(m.Groups[2].Value); }
+                return id.Trim();
+            }
+            Thread.Sleep(200);
+        }
+        Assert.Fail("the game's window did not appear:\n" + Diagnostics);
+        return null;
+    }
+
+    public void WaitFor(Func<bool> condition, TimeSpan timeout, string what)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            if (Process.HasExited) Ended($"while waiting for {what}");
+            if (DateTime.UtcNow > deadline) Assert.Fail($"no {what} within {timeout.TotalSeconds} s\n{Diagnostics}");
+            Thread.Sleep(100);
+        }
+    }
+
+    public void WaitForLog(string text, TimeSpan timeout) =>
+        WaitFor(() => LogText.Contains(text, StringComparison.Ordinal), timeout, $"the log line \"{text}\"");
+
+    /// <summary>A click of the left button at window pixels (top-left origin). Press and release are a few frames apart.</summary>
+    public void Click(int x, int y)
+    {
+        Move(x, y);
+        Thread.Sleep(150);
+        Xdo("mousedown", "1");
+        Thread.Sleep(150);
+        Xdo("mouseup", "1");
+        Thread.Sleep(100);
+    }
+
+    public void Move(int x, int y) => Xdo("mousemove", "--window", Window, x.ToString(), y.ToString());
+
+    public void Press() => Xdo("mousedown", "1");
+
+    public void Release() => Xdo("mouseup", "1");
+
+    /// <summary>Moves the held pointer from one point to another in <paramref name="steps"/> steps 0.05 s apart.</summary>
+    public void DragSteps((int X, int Y) from, (int X, int Y) to, int steps)
+    {
+        for (int i = 1; i <= steps; i++)
+        {
+            Move(from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps);
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Types text into the focused window.</summary>
+    public void Type(string text) => Xdo("type", "--window", Window, "--delay", "60", text);
+
+    /// <summary>The window's picture now, as "shots/<paramref name="name"/>.png" in the run's folder.</summary>
+    public Screenshot Shot(string name)
+    {
+        if (Process.HasExited) Ended($"before the picture \"{name}\"");
+        var path = ShotPath(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var (code, output) = Run("import", "-window", Window, path);
+        Assert.True(code == 0, $"import could not take the window's picture: {output}");
+        Directory.CreateDirectory(KeptShots);
+        File.Copy(path, Path.Combine(KeptShots, name + ".png"), overwrite: true);
+        return Screenshot.Load(path);
+    }
+
+    public string ShotPath(string name) => Path.Combine(Dir, "shots", name + ".png");
+
+    /// <summary>A picture is not (nearly) one colour.</summary>
+    public static void AssertNotFlat(Screenshot shot, string what)
+    {
+        Assert.True(shot.MostCommonShare() < 0.9, $"{what}: the picture is (nearly) one colour ({shot.MostCommonShare():P0})");
+        Assert.True(shot.DistinctColours() >= 16, $"{what}: the picture has almost no colours ({shot.DistinctColours()})");
+    }
+
+    public string Diagnostics
+    {
+        get
+        {
+            string stderr;
+            lock (_stderr) stderr = _stderr.ToString();
+            return $"stderr:\n{Tail(stderr)}\nlog:\n{Tail(LogText)}\ntrace:\n{Tail(TraceText)}";
+        }
+    }
+
+    private void Ended(string when)
+    {
+        Process.WaitForExit();
+        string stderr;
+        lock (_stderr) stderr = _stderr.ToString();
+        if (Process.ExitCode == 1 && stderr.Contains("cannot open a window"))
+        {
+            if (WindowedRun.DisplayRequired) Assert.Fail("the window could not be opened: " + Tail(stderr));
+            Skip.If(true, "the display cannot open a window");
+        }
+        Assert.Fail($"the game ended (exit {Process.ExitCode}) {when}\n{Diagnostics}");
+    }
+
+    private static string Tail(string s) => s.Length > 4000 ? s[^4000..] : s;
+
+    private static string ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (IOException) { return ""; }
+        catch (UnauthorizedAccessException) { return ""; }
+    }
+
+    private void Xdo(params string[] args)
+    {
+        var (code, output) = Run("xdotool", args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    private static bool Tool(string name) =>
+        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, name))) == true;
+
+    private static (int, string) Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+
+    public void Dispose()
+    {
+        try { if (Process != null && !Process.HasExited) Process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        Process?.WaitForExit(5000);
+        Process?.Dispose();
+        try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
