@@ -41,14 +41,12 @@ public sealed class HandWindowTests
         using var game = PlayWindow.Start(new Dictionary<string, object> { ["FirstRun"] = 0 }, null,
             "--level", "1", "--enemy", "passive", "--seed", "3", "--max-seconds", "90");
         game.WaitFor(() => game.Trace().Any(e => PlayWindow.Is(e, "turn", "player")), TimeSpan.FromSeconds(20), "first turn of the player in the trace");
-        Thread.Sleep(1500); // the dealt cards rise into their slots
-
-        var hand = game.Shot("hand");
-        PlayWindow.AssertNotFlat(hand, "the hand");
+        // The dealt cards rise into their slots: the first card's face comes to rest where the layout puts it.
         var card = FirstCard(game);
-        // The first card's face is drawn where the layout puts it: not sky, not board.
-        Assert.True(hand.Count(p => p.R < 90 && p.G < 90 && p.B < 110, card.X - 40, card.Y - 40, 80, 80) > 1500,
-            $"no card face at {card} in the hand's picture");
+        var hand = game.WaitForScreen("hand",
+            shot => shot.Count(p => p.R < 90 && p.G < 90 && p.B < 110, card.X - 40, card.Y - 40, 80, 80) > 4000,
+            $"the first card's face at {card}", 10, 1.0);
+        PlayWindow.AssertNotFlat(hand, "the hand");
         var target = FrontPlayerPlatform(hand);
         Assert.True(target != null, "no player's platform found in the picture of the hand");
         int placedBefore = game.Trace().Count(e => PlayWindow.Is(e, "place", "player"));

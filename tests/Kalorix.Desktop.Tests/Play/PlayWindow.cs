@@ -64,7 +64,7 @@ public sealed class PlayWindow : IDisposable
     /// <summary>
     /// Writes the preferences (and the file <paramref name="files"/> names, relative to the
     /// persistent data folder), starts the game with --data-dir, --trace and the arguments, and
-    /// waits for its window.
+    /// waits for its window. "{files}" in an argument stands for the persistent data folder.
     /// </summary>
     public static PlayWindow Start(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files, params string[] args)
     {
@@ -93,7 +93,7 @@ public sealed class PlayWindow : IDisposable
         psi.ArgumentList.Add(run.DataDir);
         psi.ArgumentList.Add("--trace");
         psi.ArgumentList.Add(run.TracePath);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a.Replace("{files}", run.FilesDir));
         // Whatever the game does, it never reaches the real home folder.
         psi.Environment["KALORIX_DATA_DIR"] = run.FilesDir;
         psi.Environment["KALORIX_CONFIG_DIR"] = config;
@@ -187,6 +187,21 @@ public sealed class PlayWindow : IDisposable
         Directory.CreateDirectory(KeptShots);
         File.Copy(path, Path.Combine(KeptShots, name + ".png"), overwrite: true);
         return Screenshot.Load(path);
+    }
+
+    /// <summary>Takes pictures until one shows what <paramref name="ready"/> looks for, lets the screen settle, and keeps a last one.</summary>
+    public Screenshot WaitForScreen(string name, Func<Screenshot, bool> ready, string what, double timeoutSeconds, double settle)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(timeoutSeconds);
+        while (!ready(Shot(name)))
+        {
+            if (DateTime.UtcNow > deadline) Assert.Fail($"no {what} on the screen within {timeoutSeconds} s (last picture {ShotPath(name)})\n{Diagnostics}");
+            Thread.Sleep(250);
+        }
+        Thread.Sleep(TimeSpan.FromSeconds(settle));
+        var last = Shot(name);
+        Assert.True(ready(last), $"{what} went away again");
+        return last;
     }
 
     public string ShotPath(string name) => Path.Combine(Dir, "shots", name + ".png");

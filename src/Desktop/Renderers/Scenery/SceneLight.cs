@@ -74,7 +74,11 @@ public sealed class SceneLight
         float day = Math.Clamp(Luminance(Channels(lighting.SkyColor)) / DaySky, 0f, 1f);
         var sunColor = Vector3.Lerp(Channels(lighting.SunColor), MoonTint, 0.6f * (1f - day));
         light.Sun = sunColor * (intensity * SunScale * (MoonStrength + (1f - MoonStrength) * day));
-        light.Ambient = new Vector3(AmbientFloor) + Channels(lighting.AmbientColor) * AmbientScale;
+        // The sky tints the sun and the ambient light (not the floor), so times of day that share
+        // a sun and an ambient colour (a snowy day and a clear one) still read differently.
+        var tint = SkyTint(lighting.SkyColor);
+        light.Sun *= tint;
+        light.Ambient = new Vector3(AmbientFloor) + Channels(lighting.AmbientColor) * AmbientScale * tint;
         // A lighting that keeps the default sky leaves the camera's own background (the level
         // editor's dark one); a sky set by the time of day is the colour behind everything.
         light.Clear = lighting.SkyColor == SceneLighting.DefaultSkyColor ? background : lighting.SkyColor with { A = 1f };
@@ -118,6 +122,17 @@ public sealed class SceneLight
     }
 
     private static float Luminance(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
+
+    /// <summary>How much of the sky's hue the ambient light takes.</summary>
+    public const float SkyTintShare = 0.65f;
+
+    private static Vector3 SkyTint(Color sky)
+    {
+        var c = Channels(sky);
+        float max = MathF.Max(c.X, MathF.Max(c.Y, c.Z));
+        if (max < 1e-3f || sky == SceneLighting.DefaultSkyColor) return Vector3.One;
+        return Vector3.Lerp(Vector3.One, c / max, SkyTintShare);
+    }
 
     private static Vector3 Channels(Color c) => new(
         Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f));
