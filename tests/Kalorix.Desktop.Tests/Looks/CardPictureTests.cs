@@ -11,7 +11,7 @@ public sealed class CardPictureTests
     private const int Columns = 9;
 
     [SkippableFact]
-    public void Every_card_has_a_picture_of_its_own()
+    public void Every_card_has_a_picture_of_its_own() => GlThread.Run(() =>
     {
         int cards = Kalorix.Game.CardCatalogue.Count;
         using var w = new LookWindow(Columns * Cell, 3 * Cell);
@@ -43,7 +43,7 @@ public sealed class CardPictureTests
             for (int j = i + 1; j < signatures.Count; j++)
                 Assert.True(Distance(signatures[i].Histogram, signatures[j].Histogram) > 0.02,
                     $"cards {signatures[i].Card} and {signatures[j].Card} have (nearly) the same picture");
-    }
+    });
 
     /// <summary>A coarse colour histogram of a cell, normalised.</summary>
     private static int[] Histogram(Screenshot shot, int x0, int y0)

@@ -19,14 +19,14 @@ public sealed class FigureLookTests
 
     [SkippableTheory]
     [MemberData(nameof(Kinds))]
-    public void A_figure_shows_what_tells_its_kind(int template, int card, string what, string colour)
+    public void A_figure_shows_what_tells_its_kind(int template, int card, string what, string colour) => GlThread.Run(() =>
     {
         int telling = CountNear(template, card, colour);
         Assert.True(telling >= 150, $"{what}: {telling} pixels near {colour}");
         // The same place with a plain recruit shows (nearly) none of it.
         int without = CountNear(FigureLook.Recruit, 14, colour);
         Assert.True(without * 4 < telling, $"{what}: a recruit shows {without} such pixels, the kind {telling}");
-    }
+    });
 
     private static int CountNear(int template, int card, string colour)
     {
@@ -37,7 +37,7 @@ public sealed class FigureLookTests
     }
 
     [SkippableFact]
-    public void Nine_figures_of_every_kind_are_drawn_in_a_few_calls_without_fallbacks()
+    public void Nine_figures_of_every_kind_are_drawn_in_a_few_calls_without_fallbacks() => GlThread.Run(() =>
     {
         using var w = new LookWindow(960, 720);
         w.Camera(new Vector3(-6f, 7f, 0f), new Vector3(2.5f, 0f, 0f), 45f);
@@ -59,7 +59,7 @@ public sealed class FigureLookTests
         Assert.True(w.World.Instances > 13 * 9 * 6, $"only {w.World.Instances} solids for {13 * 9} figures");
         // One call per mesh and pass, whatever the colours: a handful, not one per figure.
         Assert.InRange(w.World.DrawCalls, 1, 24);
-    }
+    });
 
     private static Visual Figure(LookWindow w, int template, int card, Vector3 position, Transform parent = null, int side = 1)
     {

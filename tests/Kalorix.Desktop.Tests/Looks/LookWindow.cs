@@ -6,43 +6,43 @@ using Color = Kalorix.Engine.Color;
 namespace Kalorix.Desktop.Tests;
 
 /// <summary>
-/// A hidden Raylib window inside the test process for drawing small scenes through the world
-/// renderer: build objects with visuals, step the runtime, take the picture. One at a time (the
-/// GL context belongs to the thread that opened it, and a process has one window), opened and
-/// closed within the test. Pictures go to a temporary folder, or to KALORIX_LOOKS_DIR when set
-/// (to look at them).
+/// A small scene drawn through the world renderer inside the test process: build objects with
+/// visuals, step the runtime, take the picture. It draws into a render texture of its own size
+/// under the process's hidden window (see <see cref="GlThread"/>), so make it only inside
+/// <see cref="GlThread.Run(Action)"/>. Pictures go to a temporary folder, or to KALORIX_LOOKS_DIR
+/// when set (to look at them).
 /// </summary>
 public sealed class LookWindow : IDisposable
 {
-    private static readonly object Gate = new();
-
     private readonly string _dir;
-    private bool _open;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
 
     public LookWindow(int width = 960, int height = 720)
     {
         WindowedRun.RequireDisplay();
-        Monitor.Enter(Gate);
-        _dir = Directory.CreateTempSubdirectory("kalorix-looks-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 7, Paths = StoragePaths.Under(_dir) });
-        Runtime.MakeCurrent();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, "Kalorix looks");
-        _open = Raylib.IsWindowReady();
-        if (!_open)
+        if (!GlThread.IsCurrent) throw new InvalidOperationException("make a LookWindow inside GlThread.Run");
+        if (!GlThread.EnsureWindow())
         {
-            Dispose();
             if (WindowedRun.DisplayRequired) Assert.Fail("the test window could not be opened");
             Skip.If(true, "the display cannot open a window");
         }
-        Runtime.Screen.Width = Raylib.GetRenderWidth();
-        Runtime.Screen.Height = Raylib.GetRenderHeight();
+        _dir = Directory.CreateTempSubdirectory("kalorix-looks-").FullName;
+        Runtime = new Runtime(new RuntimeOptions { Seed = 7, Paths = StoragePaths.Under(_dir) });
+        Runtime.MakeCurrent();
+        _target = Raylib.LoadRenderTexture(width, height);
+        _hasTarget = true;
+        Width = width;
+        Height = height;
+        Runtime.Screen.Width = width;
+        Runtime.Screen.Height = height;
         World = new WorldRenderer();
     }
 
     public Runtime Runtime { get; }
     public WorldRenderer World { get; }
+    public int Width { get; }
+    public int Height { get; }
 
     /// <summary>A camera tagged "MainCamera" at <paramref name="position"/> looking at <paramref name="target"/>.</summary>
     public Camera Camera(Vector3 position, Vector3 target, float fieldOfView = 40f, string background = "#9CC3E0")
@@ -69,62 +69,49 @@ public sealed class LookWindow : IDisposable
         return v;
     }
 
-    /// <summary>Runs the runtime for <paramref name="seconds"/> at 60 frames a second, then draws one frame and returns it.</summary>
+    /// <summary>Runs the runtime for <paramref name="seconds"/> at 60 frames a second, drawing each frame, and returns the last.</summary>
     public Screenshot Shoot(string name, float seconds = 0.1f)
     {
         int frames = Math.Max(1, (int)MathF.Round(seconds * 60f));
-        string path = PathOf(name);
         for (int i = 0; i < frames; i++)
         {
             Runtime.Step(1f / 60f, 1f / 60f);
-            Raylib.BeginDrawing();
+            Raylib.BeginTextureMode(_target);
             World.Draw(Runtime);
-            if (i == frames - 1)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, path);
-                Raylib.UnloadImage(image);
-            }
-            Raylib.EndDrawing();
+            Raylib.EndTextureMode();
         }
-        return Screenshot.Load(path);
+        return Save(name);
     }
 
-    /// <summary>Draws one frame with <paramref name="draw"/> (2D, Raylib's screen) and returns it.</summary>
+    /// <summary>Draws one picture with <paramref name="draw"/> (2D, top-left origin) and returns it.</summary>
     public Screenshot Draw(string name, Action draw)
     {
-        string path = PathOf(name);
-        Raylib.BeginDrawing();
+        Raylib.BeginTextureMode(_target);
         draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        return Screenshot.Load(path);
+        Raylib.EndTextureMode();
+        return Save(name);
     }
 
-    private string PathOf(string name)
+    private Screenshot Save(string name)
     {
-        string path = Path.Combine(Environment.GetEnvironmentVariable("KALORIX_LOOKS_DIR") is { Length: > 0 } d ? d : _dir, name + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        return path;
+        string dir = Environment.GetEnvironmentVariable("KALORIX_LOOKS_DIR") is { Length: > 0 } d ? d : _dir;
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, name + ".png");
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        // Render textures are stored upside down.
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return Screenshot.Load(path);
     }
 
     public void Dispose()
     {
-        try
-        {
-            World?.Dispose();
-            if (_open) Raylib.CloseWindow();
-            _open = false;
-            Runtime.Dispose();
+        World?.Dispose();
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+        Runtime?.Dispose();
+        if (_dir != null)
             try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-        finally
-        {
-            Monitor.Exit(Gate);
-        }
     }
 }

@@ -16,20 +16,20 @@ public sealed class PlatformLookTests
 
     [SkippableTheory]
     [MemberData(nameof(Highlights))]
-    public void A_platform_highlight_shows_its_colour(string flag, string colour)
+    public void A_platform_highlight_shows_its_colour(string flag, string colour) => GlThread.Run(() =>
     {
         int plain = HighlightPixels(null, colour, out _);
         int lit = HighlightPixels(flag, colour, out _);
         Assert.True(lit >= 300 && plain * 10 < lit, $"{flag}: {lit} pixels near {colour} (plain platform: {plain})");
-    }
+    });
 
     [SkippableFact]
-    public void A_card_over_a_platform_lifts_its_colour_toward_white()
+    public void A_card_over_a_platform_lifts_its_colour_toward_white() => GlThread.Run(() =>
     {
         HighlightPixels(null, "#FFFFFF", out var plain);
         HighlightPixels("CardOver", "#FFFFFF", out var over);
         Assert.True(over.R > plain.R + 20 && over.G > plain.G + 20, $"top face {plain} under a card becomes {over}");
-    }
+    });
 
     /// <summary>Draws one player platform from above (with a flag set) and counts pixels of a colour; also gives the top face's middle colour.</summary>
     private static int HighlightPixels(string flag, string colour, out (byte R, byte G, byte B) middle)
@@ -45,7 +45,7 @@ public sealed class PlatformLookTests
     }
 
     [SkippableFact]
-    public void A_dying_figure_falls_and_is_gone_and_a_hit_is_played_once()
+    public void A_dying_figure_falls_and_is_gone_and_a_hit_is_played_once() => GlThread.Run(() =>
     {
         using var w = new LookWindow(400, 400);
         w.Camera(new Vector3(2f, 1f, 0f), new Vector3(0f, 0.2f, 0f), 28f);
@@ -66,5 +66,5 @@ public sealed class PlatformLookTests
         int falling = w.Shoot("soldier-falling", 0.3f).Count(Red);
         int gone = w.Shoot("soldier-gone", 1.4f).Count(Red);
         Assert.True(falling > 0 && gone < standing / 20, $"red pixels: {standing} standing, {falling} falling, {gone} after its death");
-    }
+    });
 }
