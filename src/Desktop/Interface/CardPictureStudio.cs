@@ -25,7 +25,7 @@ public sealed class CardPictureStudio : IDisposable
     /// <summary>Puts a painter for every card's picture into the library.</summary>
     public void RegisterAll(SpriteLibrary sprites)
     {
-        for (int card = 0; card < Kalorix.Game.CardCatalogue.Count; card++)
+        for (int card = 0; card < Kalorix.Game.Battle.CardCatalogue.Count; card++)
         {
             int id = card;
             sprites.Register(NameOf(id), s => Paint(id, s));
@@ -163,7 +163,7 @@ public sealed class CardPictureStudio : IDisposable
             }
             default:
             {
-                int template = Kalorix.Game.SoldiersGroupManager.SoldierTemplateOfCard.TryGetValue(card, out var t) ? t : FigureLook.Soldier;
+                int template = Kalorix.Game.Units.SoldiersGroupManager.SoldierTemplateOfCard.TryGetValue(card, out var t) ? t : FigureLook.Soldier;
                 var pose = FigurePose.Standing(template, card, side);
                 pose.IdleTime = 0.4f;
                 FigureLook.Draw(c, world, pose);

@@ -16,7 +16,7 @@ public sealed class OneShotRenderer : IVisualRenderer
     public void Draw(Visual visual, WorldDrawContext context)
     {
         float age = visual.Get("age");
-        bool display = visual.GetComponent<Kalorix.Game.OneShotEffectScript>() is { IsEnabled: false };
+        bool display = visual.GetComponent<Kalorix.Game.Structures.OneShotEffectScript>() is { IsEnabled: false };
         if (display) age = Timing.Frac(age / 3f) * 3f;
         var world = PlatformRenderer.OnPlatform(visual.Transform);
         Draw(context, Kind, world, age, visual.Get("hit") > 0.5f, visual.Side, context.Time, visual.Alpha);

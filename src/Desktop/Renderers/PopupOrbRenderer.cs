@@ -24,8 +24,8 @@ public sealed class PopupOrbRenderer : IVisualRenderer
         var colour = Heal ? Palette.Heal : Palette.Damage;
         var at = visual.Transform.Position;
         bool arrived = Heal
-            ? visual.GetComponent<Kalorix.Game.TakeHealthPopupScript>()?.HasArrived == true
-            : visual.GetComponent<Kalorix.Game.TakeDamagePopupScript>()?.HasArrived == true;
+            ? visual.GetComponent<Kalorix.Game.Units.TakeHealthPopupScript>()?.HasArrived == true
+            : visual.GetComponent<Kalorix.Game.Units.TakeDamagePopupScript>()?.HasArrived == true;
         if (arrived)
         {
             if (float.IsNaN(s.ArrivedAt)) s.ArrivedAt = context.GameTime;

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Ai;
 
 /// <summary>
 /// The computer opponent. At each of its turns, once its objects have acted, it draws a hand of

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Ai;
 
 /// <summary>
 /// The player's side played by the computer, by the opponent's rules turned round: its own hand of

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Ai;
 
 /// <summary>
 /// The side a computer player plays, and everything about the board that differs between the two

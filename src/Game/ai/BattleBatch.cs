@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Ai;
 
 /// <summary>
 /// Plays a number of battles one after another without a window (the --runs mode, for level

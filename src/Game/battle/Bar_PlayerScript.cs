@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// The main menu's player bar: it hovers over a platform of the menu scene and shows the signed-in

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// Where the battle meets the parts of the game that plug into it later: the camera rig, the

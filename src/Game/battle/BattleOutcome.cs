@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>How the last battle of this run ended, for the exit line of unattended runs.</summary>
 public static class BattleOutcome

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>The few services of the application shell the battle uses, each safe when its manager is absent.</summary>
 internal static class BattleShell

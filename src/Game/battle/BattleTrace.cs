@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// The battle trace: one JSON object per line, in the order things happen. Every line starts

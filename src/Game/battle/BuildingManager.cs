@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// Builds the board of a battle (the platforms, in generation order, with their fly-in) and

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>The fixed catalogue of the 27 cards and the card ID lists built from it.</summary>
 public static class CardCatalogue

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>One card of the catalogue. Shared by reference and never changed.</summary>
 public sealed class CardInfo

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// A card of the hand (or an enemy's card shown flying to its platform). It rests in its slot,

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// The hand of cards: the opening hand (the level's fixed order first, then random owned cards),

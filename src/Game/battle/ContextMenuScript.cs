@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// The small panel shown for a selected object on the board: the card it came from (title,

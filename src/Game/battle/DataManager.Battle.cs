@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 // The battle half of DataManager: the card catalogue, the level being played and every battle field.
 public sealed partial class DataManager

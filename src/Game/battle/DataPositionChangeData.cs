@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>A scheduled swap: in round <see cref="When"/> the platforms numbered First and Second change places.</summary>
 public sealed class DataPositionChangeData

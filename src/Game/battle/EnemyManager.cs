@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// The enemy's side: its mana, its objects on the board, its turn start (after 2 s the objects

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// Whether the pointer (the first touch of the frame, else the mouse) is over an on-screen

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>Checks a level text file before a run plays it.</summary>
 public static class LevelFileCheck

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>A level text that cannot be read: names the entry (1-based, in text order) and what is wrong with it.</summary>
 public sealed class LevelFormatException : FormatException

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// Reads a level text: comma-separated entries, each either a platform entry
@@ -27,12 +27,12 @@ public static class LevelTextReader
 
     private static readonly Dictionary<string, TimeOfDay> TimesOfDay = new(StringComparer.Ordinal)
     {
-        ["Day"] = Kalorix.Game.TimeOfDay.Day,
-        ["SpringDay"] = Kalorix.Game.TimeOfDay.SpringDay,
-        ["Sundown"] = Kalorix.Game.TimeOfDay.Sundown,
-        ["Night"] = Kalorix.Game.TimeOfDay.Night,
-        ["Snow"] = Kalorix.Game.TimeOfDay.Snow,
-        ["SnowSundown"] = Kalorix.Game.TimeOfDay.SnowSunDown,
+        ["Day"] = TimeOfDay.Day,
+        ["SpringDay"] = TimeOfDay.SpringDay,
+        ["Sundown"] = TimeOfDay.Sundown,
+        ["Night"] = TimeOfDay.Night,
+        ["Snow"] = TimeOfDay.Snow,
+        ["SnowSundown"] = TimeOfDay.SnowSunDown,
     };
 
     /// <summary>Reads the whole text; null reads as the empty text (no platforms, no settings).</summary>

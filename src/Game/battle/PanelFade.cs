@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// Shows and hides a part of the battle interface with a short fade of its canvas group, on real

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// The in-battle menu behind its pull tab at the top left: music on or off, surrender, restart

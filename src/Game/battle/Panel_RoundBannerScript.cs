@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>The round-start banner's motion: it fades in, stays 1.5 s and fades out, tinted by side.</summary>
 public sealed class Panel_RoundBannerScript : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// The skip button. Its animator's "State" tells what it shows (0 objects acting, 1 the enemy's

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>The enemy's side when nobody plays it: no card, no action; it hands the turn back 0.3 s after its objects have acted.</summary>
 public sealed class PassiveEnemyScript : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>The player's side when nobody plays it: no card, no action; it presses skip as soon as the skip button is offered.</summary>
 public sealed class PassivePlayerScript : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>A platform entry of a level text (number, owner, starting card), also a scripted play of the opponent.</summary>
 public sealed class PlatformInfo

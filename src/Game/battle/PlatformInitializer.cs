@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>Starts the platform's idle motion at a random point, so platforms bob out of step, then removes itself.</summary>
 public sealed class PlatformInitializer : Component

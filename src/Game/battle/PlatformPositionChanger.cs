@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>Carries out the level's scheduled swaps of two platforms.</summary>
 public sealed class PlatformPositionChanger : Component

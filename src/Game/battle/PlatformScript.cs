@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// A board cell: its owner, its grid position, the one object standing on it and the look-ups

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// A platform's fly-in: it waits at the spawn point, flies to its place at speed 20, rises 2

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// The menu scene's platforms (the campaign browser's board): they take the normal look with the

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// Publishes the turn events every manager and board object subscribes to, and counts rounds

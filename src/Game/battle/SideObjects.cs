@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>What both side controllers do with their object lists: sort them by X and run one object's turn.</summary>
 internal static class SideObjects

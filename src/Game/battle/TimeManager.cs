@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>The battle clock: adds every frame's time to <see cref="DataManager.TimeOfLevel"/>.</summary>
 public sealed class TimeManager : Component

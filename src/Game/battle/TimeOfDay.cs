@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>Lighting of a level, as a level text names it.</summary>
 public enum TimeOfDay

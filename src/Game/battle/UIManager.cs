@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// The battle's interface: the controls group, the mana displays, the turn banner, the life

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// Holds whose turn it is. The turn state changes only through <see cref="WhoseIsMovement"/>,

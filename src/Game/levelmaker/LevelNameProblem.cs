@@ -1,15 +1,12 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.LevelMaker;
 
-public static partial class LevelMaker
+/// <summary>Why a level name cannot be used as a file name (None: it can).</summary>
+public enum LevelNameProblem
 {
-    /// <summary>Why a level name cannot be used as a file name (None: it can).</summary>
-    public enum LevelNameProblem
-    {
-        None,
-        Empty,
-        BadCharacters,
-        Dots,
-        Reserved,
-        TooLong,
-    }
+    None,
+    Empty,
+    BadCharacters,
+    Dots,
+    Reserved,
+    TooLong,
 }

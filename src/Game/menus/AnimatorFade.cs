@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// Plays an animation bool of the interface: while the parameter equals <see cref="ShownWhen"/>

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>Turns its object about the vertical axis at a steady speed while enabled.</summary>
 public sealed class AutoRotation : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// Fades everything on and below its object in (<see cref="Hide"/> false) or out (true) through

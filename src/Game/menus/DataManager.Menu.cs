@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 // The menus' part of DataManager: the card won last (for the collection's new-card mark) and
 // the names of the pictures the menus show for cards and levels.

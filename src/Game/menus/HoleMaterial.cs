@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// The closing hole of the exit: a dark cover over the whole screen with a circular opening of

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>A card of the collection: a touch shows its description and its model on the presentation platform.</summary>
 public sealed class IntroCardScript : Component, IPointerClickHandler

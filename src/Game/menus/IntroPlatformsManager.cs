@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// The platforms of the menu scene (the backdrop and the campaign row): their detail follows the

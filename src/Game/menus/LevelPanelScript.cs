@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// A floating card of the campaign browser: it names its entry, shows its state (locked, open,

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// The menu camera's motion, played from its animator: the state "StartPosition" puts it at the

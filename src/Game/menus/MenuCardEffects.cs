@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// The motion of a menu card, played from its animation parameters: the triggers "Error" (a

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// The status panel of the main menu ("Panel_OnlineState"): it shows the account client's

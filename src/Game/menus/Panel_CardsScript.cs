@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// The card collection: every collectable card in pages of eight (two rows of four), owned

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// The campaign browser: a row of platforms in the menu scene, one per campaign entry, each

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>Shows the "on" face of a switch (blue track, knob at the right) exactly while its toggle is on.</summary>
 public sealed class SwitchLook : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>Plays an animation trigger as a blink: the object fades out and comes back over <see cref="Duration"/> seconds of real time.</summary>
 public sealed class TriggerBlink : Component

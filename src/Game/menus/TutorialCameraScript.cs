@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// The battle tutorial's camera: with its animator's "LookAtCommandCenter" it turns to the

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// The tutorial of the first campaign level: an overlay over the battle that hides most of the

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// Lets the battle tutorial hide a part of the battle interface, or stop it from taking

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Battle;
 
 // The menu half of UIManager: the main menu of the "Intro" scene, its panels, the options bound
 // to the device settings and the loading screen. The start step runs in every scene and picks

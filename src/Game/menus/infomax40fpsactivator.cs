@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Menus;
 
 /// <summary>The note about the 40-frames limit inside the maximum-quality switch: visible only while maximum quality is off.</summary>
 public sealed class infomax40fpsactivator : Component

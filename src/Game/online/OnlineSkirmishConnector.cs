@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Online;
 
 /// <summary>
 /// The state of an online match. Lives for the whole run; it is enabled only while it has work.

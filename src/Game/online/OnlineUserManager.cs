@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Online;
 
 /// <summary>
 /// The player's account state and the network status shown in the main menu. This build has no

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>A balloon rising 3 units a second; at height 50 it goes back down to -40, a few units aside.</summary>
 public sealed class BalloonScript : Component

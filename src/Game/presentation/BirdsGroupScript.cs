@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// A flock of birds flying along +X (and a little +Z), bobbing up and down; after 250 units it

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// The battle camera rig: it looks from the player's side towards the enemy (+X), pitched down

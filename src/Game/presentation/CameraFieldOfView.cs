@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// The battle camera's zoom in three steps: 0 near (40 degrees), 1 normal (60), 2 far (80). The

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// Moves the camera rig to a selected platform (locking the camera, at the normal zoom) and back

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// Drifting clouds: sets of clouds, each 160 units long, move along +X at <see cref="Speed"/>.

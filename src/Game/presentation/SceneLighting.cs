@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// The light of a scene, for the renderer: a sun shining along its object's forward direction

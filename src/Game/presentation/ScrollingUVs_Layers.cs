@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// Scrolls a texture of its object's material (the lava): after every frame's updates the offset

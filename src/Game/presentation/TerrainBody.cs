@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// The terrain copy of a level: fitted to the board it lies under, it flattens its ground there

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// How the terrain of one level looks, as numbers: its palette, the size and relief of its

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// The terrain of every campaign level (0 to 18) and of the online board (-44): each a place of

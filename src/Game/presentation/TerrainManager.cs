@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Presentation;
 
 /// <summary>
 /// Sets up, when the battle starts, the terrain a level stands on, its sky, the lighting of the

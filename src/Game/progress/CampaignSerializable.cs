@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Progress;
 
 /// <summary>
 /// The campaign progress: one record per campaign level plus the level editor's entry, in the

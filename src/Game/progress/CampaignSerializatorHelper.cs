@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Progress;
 
 /// <summary>
 /// Reads and writes the campaign progress: the file ".levels.json" in the persistent data folder

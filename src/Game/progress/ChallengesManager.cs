@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Progress;
 
 /// <summary>
 /// Counts the challenges of <see cref="DataManager.Challenges"/>, the list made at login, and

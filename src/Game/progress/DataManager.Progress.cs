@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 // The campaign half of DataManager: the progress records, the challenges and their loading.
 public sealed partial class DataManager

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 // The result half of DataManager: what a won campaign level stores, and the reward card it hands out.
 public sealed partial class DataManager

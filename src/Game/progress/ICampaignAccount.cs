@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Progress;
 
 /// <summary>
 /// What the campaign load reads from the online account: whether the player is logged in, the

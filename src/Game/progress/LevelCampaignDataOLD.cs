@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Progress;
 
 /// <summary>One level of the old XML form of the campaign progress (a "LevelData" element).</summary>
 public class LevelCampaignDataOLD

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Progress;
 
 /// <summary>
 /// Checks the packaged levels ("Levels/Level{n}" and "Levels/LevelPVP") before they ship: every

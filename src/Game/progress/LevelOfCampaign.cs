@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Progress;
 
 /// <summary>
 /// The campaign record of one level: whether it is open, its best rating and the time and rounds

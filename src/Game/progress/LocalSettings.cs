@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Progress;
 
 /// <summary>
 /// The device settings: music, sound effects, quality, menu blur and language. Read from the

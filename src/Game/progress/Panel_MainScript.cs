@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Progress;
 
 /// <summary>
 /// The level result: the panels the player steps through by touching the screen. Panel 0 shows

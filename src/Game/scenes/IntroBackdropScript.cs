@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Scenes;
 
 /// <summary>Rocks the menu's island of platforms gently about the vertical axis and lets it float up and down a little.</summary>
 public sealed class IntroBackdropScript : Component

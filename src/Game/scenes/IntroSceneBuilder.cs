@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Scenes;
 
 /// <summary>
 /// Builds the main menu scene ("Intro", build index 1): the initializer first, then the 3D

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Scenes;
 
 /// <summary>
 /// Builds the battle scene ("LevelLoader", build index 2): the initializer first, then the

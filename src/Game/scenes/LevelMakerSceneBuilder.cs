@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Scenes;
 
 /// <summary>
 /// Builds the level editor scene ("LevelMaker", build index 3): its initializer, the editor's

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Scenes;
 
 /// <summary>Builds the start scene (build index 0): the greeting of a first-time player, then the way to the menu.</summary>
 public static class StartSceneBuilder

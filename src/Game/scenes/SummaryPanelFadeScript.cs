@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Scenes;
 
 /// <summary>Fades the canvas group on its object in from transparent each time the object is shown, on real time.</summary>
 public sealed class SummaryPanelFadeScript : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Scenes;
 
 /// <summary>
 /// Builds the level result scene ("Summary", build index 4): the result banners, the panel of

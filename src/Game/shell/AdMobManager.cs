@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// The advertising layer: house adverts for the game's own features, drawn by the game itself.

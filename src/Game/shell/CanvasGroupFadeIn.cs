@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>Fades the canvas group on its object from transparent to opaque, on real time, then removes itself.</summary>
 public sealed class CanvasGroupFadeIn : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>Gives the button on its object a click sound: the ordinary click for 0, the second click otherwise.</summary>
 public sealed class ClickSoundScript : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>The command line of the game executable.</summary>
 public static class CommandLine

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>What the command line asked for.</summary>
 public sealed class CommandLineResult

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// Long-lived owner of the game's data: the card catalogue, owned cards, challenges, campaign

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>How this run of the game was asked to start (from the command line).</summary>
 public sealed class GameOptions

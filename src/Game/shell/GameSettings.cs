@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// Settings of the build: the server's base address, the advert identifiers, the social page and

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>Runs the game without a window, as fast as the CPU allows.</summary>
 public static class HeadlessRunner

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// One advert of the house advertising layer: a full-screen interstitial or a top banner that

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>The full-screen house advert on screen: its close button removes it.</summary>
 public sealed class HouseAdvertScript : Component

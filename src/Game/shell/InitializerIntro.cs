@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>The main menu's initializer: creates the missing long-lived managers before anything in the scene starts, and sets the quality.</summary>
 public sealed class InitializerIntro : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>The battle's initializer: creates the missing long-lived managers before anything in the scene starts.</summary>
 public sealed class InitializerLevelLoader : Component

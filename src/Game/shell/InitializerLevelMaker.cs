@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>The level editor's initializer: creates the missing DataManager, GameManager and MusicManager before anything in the scene starts.</summary>
 public sealed class InitializerLevelMaker : Component

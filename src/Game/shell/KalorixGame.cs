@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>Sets a runtime up as the game: its scenes, settings and the first scene to load.</summary>
 public static class KalorixGame

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>Keeps a text label translated: shows the translation of <see cref="KeyString"/> and again after every language change.</summary>
 public sealed class LanguageChanger : Component

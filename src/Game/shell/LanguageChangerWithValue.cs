@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// Keeps a text label translated with values: shows the translation of <see cref="KeyString"/>

@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// The translation table of the selected language, read from the packaged resource

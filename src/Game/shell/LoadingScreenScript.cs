@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>The loading screen: its text depends on the scene being left.</summary>
 public sealed class LoadingScreenScript : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// Creates the managers that live for the whole run, each only when no live one exists, in the

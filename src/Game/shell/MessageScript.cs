@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// One toast on screen: slides in at the lower left, stays, slides out to the right after 4 s

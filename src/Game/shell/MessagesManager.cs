@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// The toast queue. Any part of the game shows a short message by handing a finished text to
@@ -13,7 +13,7 @@ public sealed class MessagesManager : Component
     public Transform MessagesContainer;
 
     /// <summary>Creates a toast copy under a parent, showing a text.</summary>
-    public Func<Transform, string, MessageScript> ToastTemplate = Kalorix.Game.ToastTemplate.Create;
+    public Func<Transform, string, MessageScript> ToastTemplate = Kalorix.Game.Templates.ToastTemplate.Create;
 
     public readonly List<string> PendingMessages = new();
 

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// The one music track for the whole run, its volume per scene, and the numbered sound effects.

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>
 /// A side's primary command base: it holds the side's hit points (0 to 15) and shows them as a

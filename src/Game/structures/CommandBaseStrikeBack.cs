@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>A command base's answer to an attacker: it kills what stands in front and takes the platforms in front for its side.</summary>
 internal static class CommandBaseStrikeBack

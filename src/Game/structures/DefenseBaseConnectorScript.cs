@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>Draws the beam from a defence base to its side's primary command base; it grows at 3.5 units per second and then stays.</summary>
 public sealed class DefenseBaseConnectorScript : Component

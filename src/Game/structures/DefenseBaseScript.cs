@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>
 /// A defence base: an ordinary board object with hit points. From 0.3 s after it starts until it

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>The execution card: the object on the platform takes 3 damage 1 s after the card is played; the card is gone 3 s after that.</summary>
 public sealed class ExecutionScript : OneShotEffectScript

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>
 /// The frost card: the object on the platform is frozen (its side skips it, a frozen mortar cannot

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>A command base (primary or secondary) as units and projectiles see it: hit points to lower and the strike-back.</summary>
 public interface ICommandBase

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>
 /// The nuller card: played on a soldier group, a soldier or a mortar next to its side's territory,

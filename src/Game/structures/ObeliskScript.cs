@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>
 /// The obelisk: each time its side's objects act (unless frozen) it sends 1 point of healing to

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>A particle effect as data: playing it shows its object and stamps the time, so the renderer can draw a burst from then.</summary>
 public sealed class ParticleEffect : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>The power station: its side's mana limit is 2 higher for as long as it stands.</summary>
 public sealed class PowerStationScript : StructureObject

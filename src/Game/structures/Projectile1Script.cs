@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>
 /// The mortar's shell: it flies a ballistic arc to its target platform and deals 2 damage at its

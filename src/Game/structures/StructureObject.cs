@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>
 /// What the simple structures share: their card, side and frost, hit points with their life

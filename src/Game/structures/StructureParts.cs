@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>What the structures and effect cards share: their platform, their side's list, sounds and the platform sweeps.</summary>
 internal static class StructureParts

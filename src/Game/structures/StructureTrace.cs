@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>
 /// What the structures and effect cards do, for the battle trace. Changes of hit points, owners,

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Structures;
 
 /// <summary>
 /// The watch tower: each time its side's objects act it throws 2 damage at one opponent object

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The command bases (cards 2 and 25): a keep tagged "CommandBase" with its visual

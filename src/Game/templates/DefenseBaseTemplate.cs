@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>The defence base (card 18): a pylon (visual "defencebase") with its beam to the command base and its smoke when destroyed.</summary>
 public static class DefenseBaseTemplate

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// An entry of the level editor's saved-levels list: a row across the list's top (pressing it

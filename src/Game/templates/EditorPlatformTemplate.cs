@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// A cell of the level editor's board: a hexagonal prism (visual "platform") tagged "Platform"

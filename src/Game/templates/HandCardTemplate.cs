@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// A card of the battle hand, 180 x 250 canvas units: a dark frame tinted blue for units and

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The hand's part of the battle interface, at the 1920x1080 reference: the cards bar along the

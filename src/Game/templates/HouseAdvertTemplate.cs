@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>The looks of the house adverts: the full-screen advert with its close button, and the top banner.</summary>
 public static class HouseAdvertTemplate

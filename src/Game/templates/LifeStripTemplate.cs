@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// A life strip: a small bar on screen (40 wide, 40 high when full) with the hit points above

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>The loading screen: a dark full-screen veil that fades in, with a slate panel and its text in the middle.</summary>
 public static class LoadingScreenTemplate

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>The objects of the long-lived managers, each named after its manager.</summary>
 public static class ManagerTemplates

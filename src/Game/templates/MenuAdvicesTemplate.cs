@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The menu advices: over a transparent cover that keeps touches off the screen below, one tip

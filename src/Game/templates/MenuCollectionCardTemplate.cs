@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// A card of the collection: a dark frame tinted blue for units and sand for structures, the

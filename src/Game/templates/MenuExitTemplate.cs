@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The exit: a dimmed screen with the question, the press-and-hold button floating beside a

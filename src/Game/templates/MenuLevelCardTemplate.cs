@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The floating card of a campaign entry: a dark frame with the level's picture and number, the

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>The colours and type sizes of the menus, at the 1920x1080 reference.</summary>
 public static class MenuLook

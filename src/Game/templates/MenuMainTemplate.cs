@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The main screen of the menu: the blur and options backgrounds, the logo, the four main

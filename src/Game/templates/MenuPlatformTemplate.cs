@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>A platform of the menu scene: the board's platform look with its idle bob, and nothing of the battle.</summary>
 public static class MenuPlatformTemplate

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The 3D scene behind the main menu: an island of platforms on its terrain under drifting clouds, light

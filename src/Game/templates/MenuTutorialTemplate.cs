@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The battle tutorial's overlay: the dark background of the first advices, the eleven advice

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// Builders for the menus' interface objects in the game's look: slate panels with a border and

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>The toast manager's object: its own canvas above the scenes' interfaces, kept for the whole run.</summary>
 public static class MessagesManagerTemplate

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The music manager's object: the music player on the object itself (looping the track), the

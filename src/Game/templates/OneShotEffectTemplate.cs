@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The objects of the cards that act once and vanish: 11 frost, 12 meteor (the dematerializer),

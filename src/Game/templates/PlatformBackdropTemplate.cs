@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// A small cluster of board platforms for the menus' backdrops, on the board's pitch (1.73 along

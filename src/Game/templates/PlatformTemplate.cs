@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// A board cell: a hexagonal prism (pointy side along Z) tagged "Platform" on the layer

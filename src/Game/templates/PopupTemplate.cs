@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>The damage and heal popups in the world (visuals "damagepopup" and "healpopup", Text the amount shown).</summary>
 public static class PopupTemplate

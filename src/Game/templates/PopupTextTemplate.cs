@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>The popup text: a number in the world (visual "popuptext", Text the number, Side and R/G/B its colour).</summary>
 public static class PopupTextTemplate

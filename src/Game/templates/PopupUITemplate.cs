@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>The screen twins of the popups: the amount in red ("-2") or green ("1") over the flying popup.</summary>
 public static class PopupUITemplate

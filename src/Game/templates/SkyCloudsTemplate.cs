@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// Drifting clouds: a rig with <see cref="CloudsMovement"/> and its spawn point, and the cloud

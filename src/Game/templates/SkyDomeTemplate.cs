@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The sky of a terrain level: a dome (visual "skydome") around the board whose texture is a

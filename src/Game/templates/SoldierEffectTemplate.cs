@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The effects of the unit kinds: the victor's slash (visual "slash", 2 s) and the raven's launch

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The twelve single-soldier templates a soldier group is made of, by index: 0 commander,

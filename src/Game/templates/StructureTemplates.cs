@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The objects of the structure cards (0 mortar, 1 power station, 5 watch tower, 15 obelisk,

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The battle's terrain and scenery: <see cref="TerrainManager"/> with the scene's sun, the

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>The toast: a slate panel at the lower left with one line or two of body text.</summary>
 public static class ToastTemplate

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Templates;
 
 /// <summary>
 /// The objects of the unit cards (3, 4, 6, 7, 8, 9, 10, 14, 16, 19, 22, 23, 24 and 26): a soldier

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>An object with a once-per-round extra action started by a long press.</summary>
 public interface IAdditionalAction

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>An object that may only be created while a condition on the board holds.</summary>
 public interface IAdditionalConditions

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>An object that acts in its owner's turn. Every implementer also implements <see cref="IObject"/>.</summary>
 public interface IExecute

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>A board object with hit points that can be destroyed.</summary>
 public interface IObject

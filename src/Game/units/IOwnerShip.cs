@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>Anything that belongs to a side and was made by a card.</summary>
 public interface IOwnerShip

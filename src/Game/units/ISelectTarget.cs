@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>An object that waits for the player to tap a target platform.</summary>
 public interface ISelectTarget

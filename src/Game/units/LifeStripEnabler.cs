@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>
 /// On the layer that holds every life strip: the strips stay hidden while the battle is being

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>A thin bar on screen beside a structure, with its hit points on top; it follows its platform.</summary>
 public sealed class LifeStripScript : Component

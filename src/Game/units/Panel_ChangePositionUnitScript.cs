@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>
 /// A screen panel offering a unit's change of position: shown beside the unit, it offers the

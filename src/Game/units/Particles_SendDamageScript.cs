@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>
 /// The raven's launch effect: a spark thrown in an arc at <see cref="Target"/>, launched at

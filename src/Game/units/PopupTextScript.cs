@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>A number that rises from an object when it is hit, in its side's colour; it removes itself after 2 s.</summary>
 public sealed class PopupTextScript : Component

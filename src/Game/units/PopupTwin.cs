@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>Shared by the popups' screen twins.</summary>
 internal static class PopupTwin

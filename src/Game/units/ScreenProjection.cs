@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>Places interface objects over points of the world, as the main camera sees them.</summary>
 internal static class ScreenProjection

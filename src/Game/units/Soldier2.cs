@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>The soldiers: a plain squad whose figures wear their side's livery (switched at every owner assignment).</summary>
 public sealed class Soldier2 : ParentSoldier

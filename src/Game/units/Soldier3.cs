@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>The berserkers: before they walk, a structure of the other side ahead of them takes 20.</summary>
 public sealed class Soldier3 : ParentSoldier

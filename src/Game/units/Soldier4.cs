@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>The recruit: a single fast soldier with no rule of its own.</summary>
 public sealed class Soldier4 : ParentSoldier

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>The dopplers: the group gains a soldier at each of its owner's turn starts, frozen or not.</summary>
 public sealed class Soldier5 : ParentSoldier

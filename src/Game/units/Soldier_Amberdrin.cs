@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>The amberdrin: when placed, it drains every neighbouring object, friend or foe: 3 soldiers for its group per neighbour (up to nine), 3 damage to each neighbour 0.2 s later.</summary>
 public sealed class Soldier_Amberdrin : ParentSoldier

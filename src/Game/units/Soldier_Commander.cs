@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>
 /// The commander: in its first execution (its charge) each friendly neighbouring unit or acting

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>The frosthex: when placed, every opposing neighbour gets a frost bomb, placed for free 0.1 s apart.</summary>
 public sealed class Soldier_Frosthex : ParentSoldier

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>The rangers and devastators: a player's ranger heals each friendly neighbouring object by 1 in every execution; a player's ranger strikes its pose at each turn start.</summary>
 public sealed class Soldier_Ranger : ParentSoldier

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>
 /// The victor: when placed, every neighbouring object, friend or foe, is sent a damage popup of 2

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>
 /// The visions: when placed, soldiers are summoned onto the empty own platform ahead; in every

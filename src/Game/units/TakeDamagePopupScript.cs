@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>
 /// A damage popup: flies from its creator to the target platform at 6 units per second and deals

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>The screen twin of a damage popup: follows it on screen showing the negated amount ("-2").</summary>
 public sealed class TakeDamagePopupUIScript : Component

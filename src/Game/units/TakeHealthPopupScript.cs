@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>
 /// A heal popup: flies from its creator to the target platform at 5 units per second and heals

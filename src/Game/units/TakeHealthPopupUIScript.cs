@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>The screen twin of a heal popup: follows it on screen showing the amount ("1").</summary>
 public sealed class TakeHealthPopupUIScript : Component

@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>What units ask the board: their platform, the platform ahead, owners, side lists and turn events.</summary>
 internal static class UnitBoard

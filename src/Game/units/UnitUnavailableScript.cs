@@ -1,4 +1,4 @@
-namespace Kalorix.Game;
+namespace Kalorix.Game.Units;
 
 /// <summary>
 /// On a unit card whose soldiers do not exist yet (Kalor): its placement is always refused, so the

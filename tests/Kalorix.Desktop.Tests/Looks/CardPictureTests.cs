@@ -13,7 +13,7 @@ public sealed class CardPictureTests
     [SkippableFact]
     public void Every_card_has_a_picture_of_its_own() => GlThread.Run(() =>
     {
-        int cards = Kalorix.Game.CardCatalogue.Count;
+        int cards = Kalorix.Game.Battle.CardCatalogue.Count;
         using var w = new LookWindow(Columns * Cell, 3 * Cell);
         using var sprites = new SpriteLibrary();
         sprites.PaintPending();

@@ -69,7 +69,7 @@ public class SideControllerTests
         // Position 1 is past the end of the shorter list; position 0 now holds the front object again.
         Assert.Equal(new[] { 3.46f, 3.46f }, ProbeObject.Acted.Select(a => MathF.Round(a.X, 2)));
         Assert.Contains("P: EXECUTE NULL", w.LogLines);
-        Assert.Equal(Kalorix.Game.WhoseMovementManager.WhoseMovement.Enemy, w.State);
+        Assert.Equal(Kalorix.Game.Battle.WhoseMovementManager.WhoseMovement.Enemy, w.State);
         Assert.Empty(w.Game.Errors);
     }
 }

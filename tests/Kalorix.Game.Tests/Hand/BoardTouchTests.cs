@@ -1,7 +1,7 @@
 using Kalorix.Game;
 using Kalorix.Game.Tests.Battle;
 using Xunit;
-using static Kalorix.Game.WhoseMovementManager;
+using static Kalorix.Game.Battle.WhoseMovementManager;
 
 namespace Kalorix.Game.Tests.Hand;
 

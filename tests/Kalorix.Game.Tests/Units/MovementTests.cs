@@ -1,6 +1,6 @@
 using Kalorix.Game;
 using Xunit;
-using static Kalorix.Game.WhoseMovementManager;
+using static Kalorix.Game.Battle.WhoseMovementManager;
 
 namespace Kalorix.Game.Tests.Units;
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Kalorix.Game;
 using Kalorix.Game.Tests.Battle;
 using Xunit;
-using static Kalorix.Game.WhoseMovementManager;
+using static Kalorix.Game.Battle.WhoseMovementManager;
 
 namespace Kalorix.Game.Tests.Units;
 
