@@ -133,6 +133,7 @@ public sealed class RaylibHost
         }
         runtime.Audio = null;
         audio.Dispose();
+        input.Dispose();
         sprites.Dispose();
         world.Dispose();
         fonts.Dispose();
