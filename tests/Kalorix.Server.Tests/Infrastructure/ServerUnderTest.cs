@@ -15,6 +15,11 @@ public sealed class ServerUnderTest : IAsyncDisposable
         "--RateLimits:Register:PermitLimit=0",
         "--RateLimits:Login:PermitLimit=0",
         "--RateLimits:Log:PermitLimit=0",
+        "--RateLimits:Update:PermitLimit=0",
+        "--RateLimits:CreateSession:PermitLimit=0",
+        "--RateLimits:JoinSession:PermitLimit=0",
+        "--RateLimits:CheckReadiness:PermitLimit=0",
+        "--RateLimits:UnknownCodes:FirstBlockSeconds=0",
     ];
 
     private readonly RunningServer _server;
