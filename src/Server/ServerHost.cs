@@ -274,6 +274,7 @@ public static class ServerHost
     {
         if (address == null) return false;
         if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (o.AllowedNetworks.Length == 0) return IPAddress.IsLoopback(address);
         foreach (string n in o.AllowedNetworks)
             if (System.Net.IPNetwork.TryParse(n.Trim(), out var net) && net.Contains(address)) return true;
         return false;

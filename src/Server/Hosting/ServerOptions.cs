@@ -121,8 +121,8 @@ internal sealed class MetricsOptions
 {
     public const string Section = "Metrics";
 
-    /// <summary>Client networks (CIDR) served; everybody else gets "Error". Loopback by default.</summary>
-    public string[] AllowedNetworks { get; set; } = ["127.0.0.0/8", "::1/128"];
+    /// <summary>Client networks (CIDR) served; everybody else gets "Error". None listed: loopback only.</summary>
+    public string[] AllowedNetworks { get; set; } = [];
 }
 
 internal sealed class WindowLimit
