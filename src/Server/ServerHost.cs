@@ -258,7 +258,10 @@ public static class ServerHost
                     ? "Data Source=" + Path.Combine(string.IsNullOrWhiteSpace(o.DataDirectory) ? DataPaths.DefaultServerDataDirectory() : o.DataDirectory,
                         DataPaths.DatabaseFileName)
                     : o.ConnectionString;
-                return SqliteStorage.Open(cs, o.WalLimitBytes);
+                string sync = o.SqliteSynchronous.Trim().ToUpperInvariant();
+                if (sync is not ("FULL" or "NORMAL"))
+                    throw new StartupException($"Storage:SqliteSynchronous must be Full or Normal, not \"{o.SqliteSynchronous}\".");
+                return SqliteStorage.Open(cs, o.WalLimitBytes, sync);
             case "postgres":
             case "postgresql":
                 if (string.IsNullOrWhiteSpace(o.ConnectionString))

@@ -16,6 +16,13 @@ internal sealed class StorageOptions
 
     /// <summary>SQLite: the write-ahead log is folded back and truncated once it passes this size.</summary>
     public long WalLimitBytes { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// SQLite: "Full" (every commit synced: an acknowledged write survives a machine crash) or
+    /// "Normal" (a machine crash may lose the last acknowledged writes; for measuring what
+    /// durability costs, not for serving players).
+    /// </summary>
+    public string SqliteSynchronous { get; set; } = "Full";
 }
 
 /// <summary>What "GameState.html" and "WhatsNew.txt" announce: "Game" section.</summary>

@@ -51,7 +51,7 @@ internal sealed class SqliteStorage : SqlStorage
     public override IRateStore Rates => _rates;
 
     /// <summary>Opens (and creates, with its folder) the database file.</summary>
-    public static SqliteStorage Open(string connectionString, long walLimitBytes = DefaultWalLimitBytes)
+    public static SqliteStorage Open(string connectionString, long walLimitBytes = DefaultWalLimitBytes, string synchronous = "FULL")
     {
         var b = new SqliteConnectionStringBuilder(connectionString)
         {
@@ -64,8 +64,9 @@ internal sealed class SqliteStorage : SqlStorage
         string cs = b.ToString();
 
         // FULL: the log is synced at every commit, so what was acknowledged is on the disk.
-        var writer = Connect(cs, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=0;");
-        var checkpointer = Connect(cs, "PRAGMA synchronous=FULL;");
+        if (synchronous is not ("FULL" or "NORMAL")) throw new ArgumentException("synchronous must be FULL or NORMAL", nameof(synchronous));
+        var writer = Connect(cs, $"PRAGMA journal_mode=WAL; PRAGMA synchronous={synchronous}; PRAGMA wal_autocheckpoint=0;");
+        var checkpointer = Connect(cs, $"PRAGMA synchronous={synchronous};");
         string? walPath = b.DataSource == ":memory:" || string.IsNullOrEmpty(b.DataSource) ? null : Path.GetFullPath(b.DataSource) + "-wal";
         return new SqliteStorage(cs, writer, checkpointer, walPath, walLimitBytes);
     }
