@@ -72,6 +72,7 @@ public sealed class RaylibHost
         var audio = RaylibAudio.Open();
         runtime.Audio = audio;
         var input = new RaylibInput();
+        var frameRateOverlay = new FrameRateOverlay();
         UpdateScreen(runtime);
 
         if (_host.DemoScene) DemoScene.Build(runtime);
@@ -91,6 +92,7 @@ public sealed class RaylibHost
             UpdateScreen(runtime);
             input.Feed(runtime);
             if (runtime.Input.GetKeyDown(KeyCode.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
+            if (runtime.Input.GetKeyDown(KeyCode.F3)) frameRateOverlay.Toggle();
             ApplyFullScreen(runtime);
 
             float dt = Raylib.GetFrameTime();
@@ -107,6 +109,8 @@ public sealed class RaylibHost
             catch (Exception e) { Report("drawing the world", e); }
             try { ui.Draw(runtime); }
             catch (Exception e) { Report("drawing the interface", e); }
+            frameRateOverlay.Count(dt);
+            frameRateOverlay.Draw(Raylib.GetRenderHeight());
             if (shoot)
             {
                 Rlgl.DrawRenderBatchActive();
