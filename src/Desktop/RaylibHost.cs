@@ -14,6 +14,10 @@ public sealed class RaylibHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+
+    /// <summary>The smallest window: every text of the interface fits from this size up.</summary>
+    public const int MinWindowWidth = 900;
+    public const int MinWindowHeight = 500;
     public const string Title = "Kalorix";
 
     /// <summary>Longest game time one frame may advance, so a stall does not leap the game ahead.</summary>
@@ -61,7 +65,7 @@ public sealed class RaylibHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         int frameRate = _host.Uncapped ? 0 : runtime.TargetFrameRate;
         Raylib.SetTargetFPS(frameRate);
 
