@@ -173,6 +173,14 @@ public static class CardPlay
     private static IEnumerator PlaceAfter(PlayedCard play, float seconds, CardScript handCard)
     {
         yield return new WaitForSeconds(seconds);
+        // A card whose side's turn ended during the pause is not placed in the other side's turn.
+        var whose = WhoseMovementManager.Instance;
+        var own = play.Enemy ? WhoseMovementManager.WhoseMovement.Enemy : WhoseMovementManager.WhoseMovement.Player;
+        if (play.Source != CardSource.Online && whose != null && whose.WhoseIsMovement != own)
+        {
+            play.Finish(false);
+            yield break;
+        }
         play.Finish(Place(play, handCard));
     }
 

@@ -38,8 +38,11 @@ public static class HeadlessRunner
 
             KalorixGame.Install(runtime, options);
             var host = new HeadlessHost(runtime);
+            var connection = ServerConnection.Of(runtime);
             while (!KalorixGame.ShouldExit(runtime))
             {
+                // A run that talks to a server keeps to the wall clock, as a window does.
+                host.PaceToWallClock = connection != null && connection.TalksToServer;
                 host.RunFrame();
                 frames++;
             }

@@ -30,6 +30,7 @@ public static class KalorixGame
 
         GameLayers.Define();
         GameSettings.Apply(runtime);
+        ServerConnection.Install(runtime, Options.Headless);
 
         runtime.Scenes.Register(StartSceneBuilder.BuildIndex, StartSceneBuilder.Name, StartSceneBuilder.Build);
         runtime.Scenes.Register(IntroSceneBuilder.BuildIndex, IntroSceneBuilder.Name, IntroSceneBuilder.Build);

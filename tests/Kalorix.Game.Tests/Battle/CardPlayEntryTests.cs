@@ -54,14 +54,17 @@ public class CardPlayEntryTests
         else Assert.DoesNotContain(w.LogLines, l => l.StartsWith("CardPlay"));
     }
 
-    [Fact]
-    public void The_enemys_delayed_play_is_shown_and_paid_at_once_and_placed_when_waited_for()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // the enemy's turn ended during the pause: nothing is placed in the player's turn
+    public void The_enemys_delayed_play_is_shown_and_paid_at_once_and_placed_when_waited_for_in_its_turn(bool turnEnds, bool placed)
     {
         using var probes = ProbeObject.For(Soldiers);
         using var w = OnFirstTurn(0, 5);
         var shown = new List<(GameObject, CardInfo)>();
         w.Enemy.OnEnemyCardShown += (p, c) => shown.Add((p, c));
-        ProbeObject.Refuse = false;
+        w.Whose.WhoseIsMovement = WhoseMovement.Enemy;
+        w.Enemy.ManaEnemy = 5;
 
         var play = CardPlay.Play(w.Data.CardsData[Soldiers], w.Platform(6), true, CardSource.Computer, CardPayment.BeforePlacing, 0.5f);
 
@@ -71,9 +74,11 @@ public class CardPlayEntryTests
         w.Building.StartCoroutine(play);
         w.Run(0.4f);
         Assert.Null(w.Content(6));
+        if (turnEnds) w.Whose.WhoseIsMovement = WhoseMovement.Player;
         w.Run(0.2f);
-        Assert.True(play.IsDone && play.Placed);
-        Assert.NotNull(w.Content(6));
+        Assert.True(play.IsDone);
+        Assert.Equal(placed, play.Placed);
+        Assert.Equal(placed, w.Content(6) != null);
     }
 
     [Fact]
