@@ -61,7 +61,8 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         "UPDATE sessions SET whos_turn = CASE WHEN p2_turn_seq > p1_turn_seq THEN p2_turn ELSE p1_turn END, " +
         "p1_queued = (SELECT COUNT(*) FROM session_entries e WHERE e.code = sessions.code AND e.sender = 1), " +
         "p2_queued = (SELECT COUNT(*) FROM session_entries e WHERE e.code = sessions.code AND e.sender = 2)",
-        "CREATE INDEX IF NOT EXISTS sessions_by_last_activity ON sessions (last_activity)",
+        // With the code beside the time, the sweep's batches come off the index in order, without a sort.
+        "CREATE INDEX IF NOT EXISTS sessions_by_last_activity ON sessions (last_activity, code)",
         """
         CREATE TABLE IF NOT EXISTS session_sends (
             code TEXT NOT NULL,
