@@ -44,6 +44,15 @@ internal sealed class ProgressWorld : IDisposable
 
     public string CurrentJson => CampaignSerializatorHelper.ToJson(Data.campaignSerializable);
 
+    /// <summary>
+    /// The progress in memory reduced to level 0's record, in the file's form: fixtures that hold
+    /// level 0 alone compare with it (the other records come from the packaged default).
+    /// </summary>
+    public string CurrentLevel0Json => CampaignSerializatorHelper.ToJson(new CampaignSerializable
+    {
+        Levels = Data.campaignSerializable.Levels.Where(l => l != null && l.ID == 0).ToList(),
+    });
+
     public void Dispose()
     {
         DataManager.CampaignAccount = null;
