@@ -2,12 +2,22 @@ using System.Text;
 using Kalorix.Engine;
 
 // Usage: Kalorix.Engine.AtomicWriter TARGET
+//        Kalorix.Engine.AtomicWriter --hold-lock TARGET
 // Writes large JSON documents to TARGET with AtomicFile.WriteAllText, one after another, until
 // killed. Each document is {"generation":n,"count":k,"items":[k items],"end":"end"}. After the
 // first write it prints "ready" so the test knows a whole document is in place.
+// With --hold-lock it takes the save lock of TARGET, prints "locked" and waits to be killed.
+if (args.Length == 2 && args[0] == "--hold-lock")
+{
+    using var held = FileLock.Acquire(args[1], TimeSpan.FromSeconds(30), out _);
+    Console.Out.WriteLine(held.IsHeld ? "locked" : "not locked");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+    return 0;
+}
 if (args.Length != 1)
 {
-    Console.Error.WriteLine("usage: Kalorix.Engine.AtomicWriter TARGET");
+    Console.Error.WriteLine("usage: Kalorix.Engine.AtomicWriter [--hold-lock] TARGET");
     return 2;
 }
 string target = args[0];

@@ -227,7 +227,7 @@ public sealed class PreferencesStore
         using var fileLock = FileLock.Acquire(_path, out string lockProblem);
         try
         {
-            if (!fileLock.IsHeld && lockProblem != null) Log.Warning($"PlayerPrefs: saving without the lock ({lockProblem})");
+            if (!fileLock.IsHeld && lockProblem != null) Log.Info($"PlayerPrefs: saving without the lock ({lockProblem})");
             Dictionary<string, JsonElement> merged;
             if (_replaceAll)
             {

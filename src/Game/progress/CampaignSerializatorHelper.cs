@@ -179,7 +179,7 @@ public class CampaignSerializatorHelper
             return false;
         }
         using var fileLock = FileLock.Acquire(path, out string lockProblem);
-        if (!fileLock.IsHeld && lockProblem != null) Log.Warning($"CampaignSerializatorHelper: saving without the lock ({lockProblem})");
+        if (!fileLock.IsHeld && lockProblem != null) Log.Info($"CampaignSerializatorHelper: saving without the lock ({lockProblem})");
         if (_unreadableFileInPlace && CheckExistLevelsDataFile())
         {
             if (SetAside() == null)

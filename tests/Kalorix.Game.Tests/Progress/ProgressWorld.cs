@@ -5,9 +5,10 @@ namespace Kalorix.Game.Tests.Progress;
 /// <summary>A runtime over a temporary folder with the repository's assets and one DataManager.</summary>
 internal sealed class ProgressWorld : IDisposable
 {
-    public ProgressWorld()
+    /// <param name="root">A folder another world uses too (two copies of the game on one folder); a new one by default.</param>
+    public ProgressWorld(string root = null)
     {
-        Root = Path.Combine(Path.GetTempPath(), "kalorix-progress-" + Path.GetRandomFileName());
+        Root = root ?? Path.Combine(Path.GetTempPath(), "kalorix-progress-" + Path.GetRandomFileName());
         Directory.CreateDirectory(Root);
         DataManager.CampaignAccount = null;
         Runtime = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(Root), AssetsDir = AssetsDir });
@@ -38,6 +39,7 @@ internal sealed class ProgressWorld : IDisposable
     /// <summary>Runs the campaign load to its end.</summary>
     public void LoadLevels()
     {
+        Runtime.MakeCurrent();
         var co = Data.StartCoroutine(Data.LoadLevelsData());
         Host.RunUntil(() => co.IsDone, 1f);
     }
