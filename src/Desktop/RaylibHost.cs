@@ -144,6 +144,7 @@ public sealed class RaylibHost
         ServerConnection.Of(runtime)?.Shutdown(TimeSpan.FromSeconds(3));
         runtime.Audio = null;
         audio.Dispose();
+        input.Dispose();
         sprites.Dispose();
         world.Dispose();
         fonts.Dispose();
