@@ -209,3 +209,62 @@ public sealed class StorageFaultTests
         }
     }
 }
+
+/// <summary>Two copies of the game saving preferences into one file at once, killed at varying moments.</summary>
+public sealed class ConcurrentSaveTests : IDisposable
+{
+    private readonly string _dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kalorix-concurrent-" + Guid.NewGuid().ToString("N"));
+
+    public ConcurrentSaveTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private static Process StartCounter(string target, string key)
+    {
+        string writer = typeof(ConcurrentSaveTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "AtomicWriterPath").Value;
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(writer);
+        psi.ArgumentList.Add("--count");
+        psi.ArgumentList.Add(target);
+        psi.ArgumentList.Add(key);
+        return Process.Start(psi)!;
+    }
+
+    [Fact]
+    public void Neither_copys_saves_go_backwards_and_the_file_always_parses()
+    {
+        string target = System.IO.Path.Combine(_dir, "prefs.json");
+        int lastA = 0, lastB = 0;
+        for (int round = 0; round < 12; round++)
+        {
+            using var a = StartCounter(target, "A");
+            using var b = StartCounter(target, "B");
+            try
+            {
+                foreach (var p in new[] { a, b })
+                {
+                    var ready = p.StandardOutput.ReadLineAsync();
+                    Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "a copy did not save");
+                    Assert.Equal("ready", ready.Result);
+                }
+                Thread.Sleep(round * 13 % 60);
+            }
+            finally
+            {
+                a.Kill(entireProcessTree: true);
+                b.Kill(entireProcessTree: true);
+                a.WaitForExit();
+                b.WaitForExit();
+            }
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(target)); // throws on a torn file
+            int nowA = doc.RootElement.GetProperty("A").GetInt32(), nowB = doc.RootElement.GetProperty("B").GetInt32();
+            Assert.True(nowA > lastA, $"round {round}: A went from {lastA} to {nowA}");
+            Assert.True(nowB > lastB, $"round {round}: B went from {lastB} to {nowB}");
+            lastA = nowA;
+            lastB = nowB;
+        }
+    }
+}
