@@ -43,7 +43,7 @@ public sealed class RaylibHost
         // while the window opens.
         var fontsLoading = FontSet.BeginLoad(() => new FontLocator().Locate(settings.FontPath));
         var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
-        Log.OpenFile(Path.Combine(runtime.Paths.DataDir, "kalorix.log"));
+        KalorixGame.OpenLog(runtime);
         if (settings.Problem != null) Log.Warning($"RaylibHost: {settings.Problem}");
 
         RaylibLog.Install();
@@ -86,8 +86,10 @@ public sealed class RaylibHost
         long frames = 0;
         int exitCode = 0;
         bool shotTaken = false;
+        var probe = _host.RenderBenchFrames > 0 ? new RenderProbe(_host.RenderBenchFrames) : null;
         while (!Raylib.WindowShouldClose())
         {
+            probe?.FrameStart();
             if (!_host.Uncapped && runtime.TargetFrameRate != frameRate && runtime.TargetFrameRate > 0)
             {
                 frameRate = runtime.TargetFrameRate;
@@ -109,6 +111,7 @@ public sealed class RaylibHost
             // Pictures nobody asked for yet are painted from the second frame on, so the first one comes quickly.
             sprites.PaintPending(all: shoot, idle: frames > 1);
             Raylib.BeginDrawing();
+            probe?.DrawingStarted();
             try { world.Draw(runtime); }
             catch (Exception e) { Report("drawing the world", e); }
             try { ui.Draw(runtime); }
@@ -121,7 +124,14 @@ public sealed class RaylibHost
                 exitCode = WriteScreenshot(o.ScreenshotPath, ui.VisibleGlyphs, world) ? 0 : 1;
                 shotTaken = true;
             }
+            bool probeDone = probe != null && probe.BeforePresent();
             Raylib.EndDrawing();
+            if (probeDone)
+            {
+                probe.Replay();
+                Console.Out.WriteLine(probe.ResultLine());
+                break;
+            }
             if (_host.ExitAfterFirstFrame)
             {
                 Console.Out.WriteLine("first-frame");

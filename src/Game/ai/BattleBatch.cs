@@ -31,7 +31,6 @@ internal static class BattleBatch
         double gameSeconds = 0, wallSeconds = 0;
         try
         {
-            Directory.CreateDirectory(stored.DataDir);
             Log.OpenFile(Path.Combine(stored.DataDir, KalorixGame.LogFileName));
             Log.ToStderr = true;
             Log.StderrLevel = LogLevel.Error;
@@ -141,7 +140,15 @@ internal static class BattleBatch
         Directory.CreateDirectory(paths.DataDir);
         Directory.CreateDirectory(paths.ConfigDir);
         string prefs = Path.Combine(stored.ConfigDir, "prefs.json");
-        if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(paths.ConfigDir, "prefs.json"), overwrite: true);
+        try
+        {
+            if (UnixFile.KindOf(prefs) is FileKind.Regular or FileKind.SymbolicLink && File.Exists(prefs))
+                File.Copy(prefs, Path.Combine(paths.ConfigDir, "prefs.json"), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"BattleBatch: the stored preferences cannot be read ({e.Message}); the battles start from none");
+        }
     }
 
     private static void DeleteQuietly(string folder)
