@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, (Func<string[], int> Run, string About)>
     ["battle"] = (BattleBench.Run, "game seconds per wall second of a passive 20x20 battle, 30 rounds"),
     ["ai"] = (AiBench.Run, "computer against computer on LevelPVP, 20 battles: game seconds per wall second, peak memory"),
     ["campaign"] = (CampaignBench.Run, "computer against computer on each campaign level, 50 seeds: win rate, mean rounds, unfinished"),
+    ["traces"] = (TraceBench.Run, "records battle traces (computer against computer, scripted hand battles) to compare two builds"),
 };
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
