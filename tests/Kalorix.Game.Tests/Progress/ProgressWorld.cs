@@ -9,7 +9,6 @@ internal sealed class ProgressWorld : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "kalorix-progress-" + Path.GetRandomFileName());
         Directory.CreateDirectory(Root);
-        DataManager.CampaignAccount = null;
         Runtime = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(Root), AssetsDir = AssetsDir });
         Runtime.Logged += (level, text) => Lines.Add((level, text));
         Host = new HeadlessHost(Runtime);
@@ -46,7 +45,6 @@ internal sealed class ProgressWorld : IDisposable
 
     public void Dispose()
     {
-        DataManager.CampaignAccount = null;
         Runtime.MakeCurrent();
         GameObject.DestroyImmediate(Data.GameObject);
         Runtime.Dispose();
