@@ -131,6 +131,8 @@ public sealed class RaylibHost
             try { KalorixGame.Shutdown(); }
             catch (Exception e) { Report("shutdown", e); }
         }
+        // A server this window started goes with it; another window finds it gone and starts its own.
+        ServerConnection.Of(runtime)?.Shutdown(TimeSpan.FromSeconds(3));
         runtime.Audio = null;
         audio.Dispose();
         sprites.Dispose();

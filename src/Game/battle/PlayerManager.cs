@@ -72,6 +72,7 @@ public sealed class PlayerManager : Component
             BattleLinks.Follow(null);
         }
         BattleTrace.Turn(false, RoundManager.Instance?.CountOfRounds ?? 0, data.ManaPointsPlayerLimit, ManaPlayer);
+        ObjectsHaveActed = false;
         StartCoroutine(StartAttack());
     }
 
@@ -127,9 +128,16 @@ public sealed class PlayerManager : Component
         OpenCardPhase();
     }
 
+    /// <summary>
+    /// False from the start of a player turn until its objects have acted (or the watchdog cut the
+    /// slow one off): the skip button is not offered meanwhile.
+    /// </summary>
+    public bool ObjectsHaveActed { get; private set; } = true;
+
     /// <summary>The player's objects have acted: the card phase opens.</summary>
     private static void OpenCardPhase()
     {
+        if (Instance != null) Instance.ObjectsHaveActed = true;
         RoundManager.Instance?.StartPlayerStateAfterAttack();
         var data = DataManager.Instance;
         if (data != null && data.ExecutingPlayerUnits.Count == 0) Panel_SkipTurnScript.Instance?.ChangeWhoseTurn(2);

@@ -22,6 +22,16 @@ public static class HeadlessRunner
                 return 3;
             }
         }
+        else if (options.Level is int level && level >= 0)
+        {
+            // A packaged level that cannot be played is named with its fault, as a level file is.
+            string fault = LevelFileCheck.CheckPackaged(ResourceStore.DefaultAssetsDir(), level);
+            if (fault != null)
+            {
+                stderr.WriteLine("Kalorix: " + fault);
+                return 3;
+            }
+        }
         if (options.Runs > 0) return BattleBatch.Run(options, stdout, stderr);
 
         var wall = Stopwatch.StartNew();
@@ -36,8 +46,11 @@ public static class HeadlessRunner
 
             KalorixGame.Install(runtime, options);
             var host = new HeadlessHost(runtime);
+            var connection = ServerConnection.Of(runtime);
             while (!KalorixGame.ShouldExit(runtime))
             {
+                // A run that talks to a server keeps to the wall clock, as a window does.
+                host.PaceToWallClock = connection != null && connection.TalksToServer;
                 host.RunFrame();
                 frames++;
             }

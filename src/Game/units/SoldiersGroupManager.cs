@@ -348,6 +348,9 @@ public sealed class SoldiersGroupManager : Component, IOwnerShip, IExecute, IObj
     {
         var motion = Motion;
         motion?.ChangeExecutingState(true);
+        // A group of the level text charges once the board has landed: the platform ahead is found
+        // where the platforms stand.
+        while (UnitBoard.BoardIsFlying) yield return null;
         yield return new WaitForSeconds(ChargeDelay);
         yield return GroupTurn();
         // A charge that took no walk (frozen or dead meanwhile) must not hold the turn.

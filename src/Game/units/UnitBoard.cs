@@ -3,6 +3,16 @@ namespace Kalorix.Game.Units;
 /// <summary>What units ask the board: their platform, the platform ahead, owners, side lists and turn events.</summary>
 internal static class UnitBoard
 {
+    /// <summary>True while a battle's platforms are still flying in (their neighbours are not where they will stand).</summary>
+    public static bool BoardIsFlying
+    {
+        get
+        {
+            var building = BuildingManager.Instance;
+            return building != null && !building.IsDestroyed && !building.BoardHasLanded;
+        }
+    }
+
     /// <summary>The platform an object stands on (its nearest ancestor with a platform), or null.</summary>
     public static PlatformScript PlatformOf(Component c)
     {
