@@ -81,8 +81,10 @@ public sealed class RaylibHost
         long frames = 0;
         int exitCode = 0;
         bool shotTaken = false;
+        var probe = _host.RenderBenchFrames > 0 ? new RenderProbe(_host.RenderBenchFrames) : null;
         while (!Raylib.WindowShouldClose())
         {
+            probe?.FrameStart();
             if (!_host.Uncapped && runtime.TargetFrameRate != frameRate && runtime.TargetFrameRate > 0)
             {
                 frameRate = runtime.TargetFrameRate;
@@ -103,6 +105,7 @@ public sealed class RaylibHost
             // Pictures nobody asked for yet are painted from the second frame on, so the first one comes quickly.
             sprites.PaintPending(all: shoot, idle: frames > 1);
             Raylib.BeginDrawing();
+            probe?.DrawingStarted();
             try { world.Draw(runtime); }
             catch (Exception e) { Report("drawing the world", e); }
             try { ui.Draw(runtime); }
@@ -113,7 +116,14 @@ public sealed class RaylibHost
                 exitCode = WriteScreenshot(o.ScreenshotPath, ui.VisibleGlyphs, world) ? 0 : 1;
                 shotTaken = true;
             }
+            bool probeDone = probe != null && probe.BeforePresent();
             Raylib.EndDrawing();
+            if (probeDone)
+            {
+                probe.Replay();
+                Console.Out.WriteLine(probe.ResultLine());
+                break;
+            }
             if (_host.ExitAfterFirstFrame)
             {
                 Console.Out.WriteLine("first-frame");
@@ -144,6 +154,7 @@ public sealed class RaylibHost
         ServerConnection.Of(runtime)?.Shutdown(TimeSpan.FromSeconds(3));
         runtime.Audio = null;
         audio.Dispose();
+        input.Dispose();
         sprites.Dispose();
         world.Dispose();
         fonts.Dispose();

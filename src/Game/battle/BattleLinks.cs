@@ -3,6 +3,9 @@ namespace Kalorix.Game.Battle;
 /// <summary>
 /// Where the battle meets the parts of the game that plug into it later: the camera rig, the
 /// online session and the error log. Each is optional; the battle runs offline without them.
+/// The battle sends through <see cref="SendUpdate"/>, <see cref="HandRoundTo"/> and
+/// <see cref="ReportError"/>: while nobody has connected a link, the first thing sent through it
+/// is logged as a warning (once per link and runtime), so that nothing vanishes without a trace.
 /// </summary>
 public static class BattleLinks
 {
@@ -50,6 +53,33 @@ public static class BattleLinks
 
     /// <summary>True while connected to the computer posing as a remote player.</summary>
     public static bool RandomOpponent => OnlineConnected && !OnlineSkirmishConnector.Instance.IsRealSkirmish;
+
+    /// <summary>The links already reported as unconnected, per runtime.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, HashSet<string>> Unconnected = new();
+    private static readonly HashSet<string> NoRuntime = new(StringComparer.Ordinal);
+
+    /// <summary>Sends a session update text through <see cref="SendSessionUpdate"/>.</summary>
+    public static void SendUpdate(string update) => Send(SendSessionUpdate, update, nameof(SendSessionUpdate));
+
+    /// <summary>Tells the session server through <see cref="ChangeWhosRoundSession"/> that the round passes to <paramref name="player"/>.</summary>
+    public static void HandRoundTo(int player) => Send(ChangeWhosRoundSession, player, nameof(ChangeWhosRoundSession));
+
+    /// <summary>Hands an error report to <see cref="PushError"/>.</summary>
+    public static void ReportError(string message) => Send(PushError, message, nameof(PushError));
+
+    private static void Send<T>(Action<T> link, T what, string name)
+    {
+        if (link != null)
+        {
+            link(what);
+            return;
+        }
+        var runtime = Runtime.Current;
+        var reported = runtime != null ? Unconnected.GetValue(runtime, _ => new HashSet<string>(StringComparer.Ordinal)) : NoRuntime;
+        bool first;
+        lock (reported) first = reported.Add(name);
+        if (first) Log.Warning($"BattleLinks: {name} is not connected; \"{what}\" (and whatever follows through it) goes nowhere");
+    }
 
     internal static void LockCamera(bool locked)
     {

@@ -355,7 +355,7 @@ public sealed class BuildingManager : Component
 
         var whose = WhoseMovementManager.Instance;
         if (BattleLinks.RealSkirmish && !isEnemyObject && whose != null && whose.WhoseIsMovement == WhoseMovementManager.WhoseMovement.Player)
-            BattleLinks.SendSessionUpdate?.Invoke(string.Format("<CreateObject>{0},{1}</CO>", platform.Name, cardData.ID));
+            BattleLinks.SendUpdate(string.Format("<CreateObject>{0},{1}</CO>", platform.Name, cardData.ID));
 
         var content = ps.ContentOfPlatform;
         bool portal = ps.ID_Structure == CardCatalogue.Portal;

@@ -154,7 +154,7 @@ public sealed class PlayerManager : Component
     {
         Log.Warning("PlayerManager: " + message);
         BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_error"));
-        BattleLinks.PushError?.Invoke(message);
+        BattleLinks.ReportError(message);
     }
 
     protected override void Update()

@@ -60,19 +60,5 @@ public sealed class RoundManager : Component
 
     public void StartEventPlayerOnNumberOfRoundsChange() => Raise(PlayerOnNumberOfRoundsChange, CountOfRounds, nameof(PlayerOnNumberOfRoundsChange));
 
-    private static void Raise(EventHandler handlers, object sender, string name)
-    {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((EventHandler)d)(sender, EventArgs.Empty);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"RoundManager: a handler of {name} ({d.Target?.GetType().Name}) failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            }
-        }
-    }
+    private static void Raise(EventHandler handlers, object sender, string name) => Handlers.Raise(handlers, sender, nameof(RoundManager), name);
 }

@@ -319,7 +319,7 @@ public sealed partial class UIManager : Component
         }
         else Log.Warning("UIManager: the player has no primary command base to give up");
         if (data != null && data.ActualLevelNumber == GameManager.OnlineLevel) AdMobManager.Instance?.ShowInterstitialAD();
-        if (BattleLinks.RealSkirmish) BattleLinks.SendSessionUpdate?.Invoke("<OpponentSurrender>true</OS>");
+        if (BattleLinks.RealSkirmish) BattleLinks.SendUpdate("<OpponentSurrender>true</OS>");
     }
 
     /// <summary>Shows or hides the play-again confirmation.</summary>

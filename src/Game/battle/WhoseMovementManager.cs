@@ -87,7 +87,7 @@ public sealed class WhoseMovementManager : Component
                 if (data != null && data.ActualLevelNumber == GameManager.OnlineLevel && BattleLinks.RealSkirmish)
                 {
                     int next = OnlineSkirmishConnector.Instance.IamPlayerNumber == 1 ? 2 : 1;
-                    BattleLinks.ChangeWhosRoundSession?.Invoke(next);
+                    BattleLinks.HandRoundTo(next);
                 }
                 break;
             case WhoseMovement.SelectTarget:

@@ -30,19 +30,5 @@ public static class TutorialSignals
 
     public static void RaiseCardReplaced(object sender) => Raise(RuntimeState<Handlers>.Current.CardReplaced, sender, nameof(CardReplaced));
 
-    private static void Raise(EventHandler handlers, object sender, string name)
-    {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((EventHandler)d)(sender, EventArgs.Empty);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"TutorialSignals: a handler of {name} failed: {e.GetType().Name}: {e.Message}");
-            }
-        }
-    }
+    private static void Raise(EventHandler handlers, object sender, string name) => Handlers.Raise(handlers, sender, nameof(TutorialSignals), name);
 }

@@ -108,12 +108,6 @@ public sealed class LanguageManager : Component
     /// <summary>Tells every label that the language changed.</summary>
     public void RaiseLanguageRefresh()
     {
-        var handlers = LanguageRefresh;
-        if (handlers == null) return;
-        foreach (LanguageRefreshHandler h in handlers.GetInvocationList())
-        {
-            try { h(this, EventArgs.Empty); }
-            catch (Exception e) { Log.Error($"LanguageManager: a label failed to refresh: {e.GetType().Name}: {e.Message}"); }
-        }
+        Handlers.Raise(LanguageRefresh, h => h(this, EventArgs.Empty), nameof(LanguageManager), nameof(LanguageRefresh));
     }
 }
