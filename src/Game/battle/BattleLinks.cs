@@ -15,6 +15,9 @@ public static class BattleLinks
         public Action<string> SendSessionUpdate;
         public Action<int> ChangeWhosRoundSession;
         public Action<string> PushError;
+
+        /// <summary>The links already reported as unconnected.</summary>
+        public readonly HashSet<string> Unconnected = new(StringComparer.Ordinal);
     }
 
     /// <summary>The battle camera rig, or null.</summary>
@@ -54,10 +57,6 @@ public static class BattleLinks
     /// <summary>True while connected to the computer posing as a remote player.</summary>
     public static bool RandomOpponent => OnlineConnected && !OnlineSkirmishConnector.Instance.IsRealSkirmish;
 
-    /// <summary>The links already reported as unconnected, per runtime.</summary>
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, HashSet<string>> Unconnected = new();
-    private static readonly HashSet<string> NoRuntime = new(StringComparer.Ordinal);
-
     /// <summary>Sends a session update text through <see cref="SendSessionUpdate"/>.</summary>
     public static void SendUpdate(string update) => Send(SendSessionUpdate, update, nameof(SendSessionUpdate));
 
@@ -74,11 +73,7 @@ public static class BattleLinks
             link(what);
             return;
         }
-        var runtime = Runtime.Current;
-        var reported = runtime != null ? Unconnected.GetValue(runtime, _ => new HashSet<string>(StringComparer.Ordinal)) : NoRuntime;
-        bool first;
-        lock (reported) first = reported.Add(name);
-        if (first) Log.Warning($"BattleLinks: {name} is not connected; \"{what}\" (and whatever follows through it) goes nowhere");
+        if (RuntimeState<State>.Current.Unconnected.Add(name)) Log.Warning($"BattleLinks: {name} is not connected; \"{what}\" (and whatever follows through it) goes nowhere");
     }
 
     internal static void LockCamera(bool locked)

@@ -8,7 +8,7 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public static class TutorialSignals
 {
-    private sealed class Handlers
+    private sealed class Listeners
     {
         public EventHandler CardPlaced;
         public EventHandler CardReplaced;
@@ -16,19 +16,19 @@ public static class TutorialSignals
 
     public static event EventHandler CardPlaced
     {
-        add => RuntimeState<Handlers>.Current.CardPlaced += value;
-        remove => RuntimeState<Handlers>.Current.CardPlaced -= value;
+        add => RuntimeState<Listeners>.Current.CardPlaced += value;
+        remove => RuntimeState<Listeners>.Current.CardPlaced -= value;
     }
 
     public static event EventHandler CardReplaced
     {
-        add => RuntimeState<Handlers>.Current.CardReplaced += value;
-        remove => RuntimeState<Handlers>.Current.CardReplaced -= value;
+        add => RuntimeState<Listeners>.Current.CardReplaced += value;
+        remove => RuntimeState<Listeners>.Current.CardReplaced -= value;
     }
 
-    public static void RaiseCardPlaced(object sender) => Raise(RuntimeState<Handlers>.Current.CardPlaced, sender, nameof(CardPlaced));
+    public static void RaiseCardPlaced(object sender) => Raise(RuntimeState<Listeners>.Current.CardPlaced, sender, nameof(CardPlaced));
 
-    public static void RaiseCardReplaced(object sender) => Raise(RuntimeState<Handlers>.Current.CardReplaced, sender, nameof(CardReplaced));
+    public static void RaiseCardReplaced(object sender) => Raise(RuntimeState<Listeners>.Current.CardReplaced, sender, nameof(CardReplaced));
 
     private static void Raise(EventHandler handlers, object sender, string name) => Handlers.Raise(handlers, sender, nameof(TutorialSignals), name);
 }
