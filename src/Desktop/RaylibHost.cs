@@ -39,7 +39,7 @@ public sealed class RaylibHost
         // while the window opens.
         var fontsLoading = FontSet.BeginLoad(() => new FontLocator().Locate(settings.FontPath));
         var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
-        Log.OpenFile(Path.Combine(runtime.Paths.DataDir, "kalorix.log"));
+        KalorixGame.OpenLog(runtime);
         if (settings.Problem != null) Log.Warning($"RaylibHost: {settings.Problem}");
 
         RaylibLog.Install();

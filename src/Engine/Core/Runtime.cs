@@ -26,6 +26,8 @@ public sealed class Runtime : IDisposable
 
     public Runtime(RuntimeOptions options = null)
     {
+        // Current from the start, so that what its parts log while they are made is its own.
+        _current = this;
         Options = options ?? new RuntimeOptions();
         Clock = new GameClock();
         Random = new RandomSource(Options.Seed);
@@ -40,7 +42,6 @@ public sealed class Runtime : IDisposable
         Resources = new ResourceStore(Options.AssetsDir ?? ResourceStore.DefaultAssetsDir());
         Files = new DataFolder(Paths.DataDir);
         SystemLanguage = Options.SystemLanguage ?? Application.LocaleLanguage;
-        _current = this;
     }
 
     /// <summary>The runtime current on this thread (the one that last stepped or was created here).</summary>

@@ -31,7 +31,6 @@ internal static class BattleBatch
         double gameSeconds = 0, wallSeconds = 0;
         try
         {
-            Directory.CreateDirectory(stored.DataDir);
             log.OpenFile(Path.Combine(stored.DataDir, KalorixGame.LogFileName));
             log.Write(LogLevel.Info, $"BattleBatch: Kalorix {CommandLine.Version}, {runs} battles from seed {firstSeed}");
 
@@ -39,7 +38,7 @@ internal static class BattleBatch
             {
                 int seed = firstSeed + k;
                 string scratch = Path.Combine(scratchRoot, seed.ToString(inv));
-                PrepareScratch(scratch, stored);
+                PrepareScratch(scratch, stored, log);
                 options.Runs = 0;
                 options.Seed = seed;
                 options.SeedGiven = true;
@@ -133,14 +132,22 @@ internal static class BattleBatch
     /// A fresh folder for one battle. Only the stored preferences are copied into it (owned cards,
     /// settings); the protected store with the account key stays where it is.
     /// </summary>
-    private static void PrepareScratch(string scratch, StoragePaths stored)
+    private static void PrepareScratch(string scratch, StoragePaths stored, LogOutput log)
     {
         DeleteQuietly(scratch);
         var paths = StoragePaths.Under(scratch);
         Directory.CreateDirectory(paths.DataDir);
         Directory.CreateDirectory(paths.ConfigDir);
         string prefs = Path.Combine(stored.ConfigDir, "prefs.json");
-        if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(paths.ConfigDir, "prefs.json"), overwrite: true);
+        try
+        {
+            if (UnixFile.KindOf(prefs) is FileKind.Regular or FileKind.SymbolicLink && File.Exists(prefs))
+                File.Copy(prefs, Path.Combine(paths.ConfigDir, "prefs.json"), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"BattleBatch: the stored preferences cannot be read ({e.Message}); the battles start from none");
+        }
     }
 
     private static void DeleteQuietly(string folder)

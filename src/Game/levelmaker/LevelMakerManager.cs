@@ -236,7 +236,7 @@ public sealed class LevelMakerManager : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"LevelMakerManager: cannot save the level \"{name}\": {e.Message}");
-            Toast(GetTranslate("levelmaker_save_failed"));
+            Toast(GetTranslate(DataManager.LevelMakerFolderUsable(files) ? "levelmaker_save_failed" : StorageNotices.LevelMakerFolderKey));
             return false;
         }
         Show(Panel_SaveAs, false);

@@ -29,8 +29,19 @@ public sealed partial class DataManager : Component
     protected override void Start()
     {
         var files = GameObject.Runtime.Files;
-        if (!files.DirectoryExists(LevelMakerFolder)) files.CreateDirectory(LevelMakerFolder);
+        try
+        {
+            if (!files.DirectoryExists(LevelMakerFolder)) files.CreateDirectory(LevelMakerFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string what = files.Exists(LevelMakerFolder) ? "a file of that name stands in its place" : e.Message;
+            Log.Warning($"DataManager: the level editor's folder {LevelMakerFolder} cannot be made ({what}); levels made in the editor cannot be saved");
+        }
     }
+
+    /// <summary>The level editor's folder exists as a folder (it can hold saved levels).</summary>
+    public static bool LevelMakerFolderUsable(DataFolder files) => files.DirectoryExists(LevelMakerFolder);
 
     protected override void OnDestroy()
     {

@@ -39,7 +39,7 @@ public static class HeadlessRunner
         using var runtime = new Runtime(KalorixGame.RuntimeOptionsFor(options));
         try
         {
-            Log.OpenFile(Path.Combine(runtime.Paths.DataDir, KalorixGame.LogFileName));
+            KalorixGame.OpenLog(runtime);
             Log.ToStderr = true;
             Log.StderrLevel = LogLevel.Error;
             Log.Info($"HeadlessRunner: Kalorix {CommandLine.Version}, seed {runtime.Options.Seed}, data in {runtime.Paths.DataDir}");

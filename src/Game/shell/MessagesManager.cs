@@ -28,6 +28,9 @@ public sealed class MessagesManager : Component
         Singleton.Claim(this);
     }
 
+    // Notices about the player's files raised before the queue existed (in the start scene).
+    protected override void Start() => StorageNotices.Flush(GameObject.Runtime);
+
     protected override void OnDestroy()
     {
         Singleton.Release(this);
