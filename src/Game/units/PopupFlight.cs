@@ -10,31 +10,34 @@ public abstract class PopupFlight : Component
     /// <summary>Where the popup flies to (the target platform's position).</summary>
     public Vector3 TargetPosition;
 
+    private readonly float _speed;
+    private readonly string _twinTemplate;
+    private readonly int _arrivalSound;
     private bool _moving = true;
+
+    /// <param name="speed">Units per second.</param>
+    /// <param name="twinTemplate">The template of the screen twin.</param>
+    /// <param name="arrivalSound">The battle sound played on arrival.</param>
+    protected PopupFlight(float speed, string twinTemplate, int arrivalSound)
+    {
+        _speed = speed;
+        _twinTemplate = twinTemplate;
+        _arrivalSound = arrivalSound;
+    }
 
     /// <summary>True once the popup has reached its target.</summary>
     public bool HasArrived => !_moving;
 
-    /// <summary>Units per second.</summary>
-    protected abstract float FlightSpeed { get; }
-
-    /// <summary>The template of the screen twin.</summary>
-    protected abstract string TwinTemplate { get; }
-
-    /// <summary>The text the popup shows.</summary>
-    protected abstract string Shown { get; }
-
-    /// <summary>The battle sound played on arrival.</summary>
-    protected abstract int ArrivalSound { get; }
-
     /// <summary>The object the amount is for, or null.</summary>
-    protected abstract GameObject Receiver { get; }
+    protected GameObject Receiver { get; set; }
+
+    protected int Amount { get; set; }
 
     /// <summary>The screen twin, once created.</summary>
-    protected abstract GameObject Twin { get; set; }
+    protected GameObject Twin { get; private set; }
 
-    /// <summary>Gives the twin its amount and this popup to follow.</summary>
-    protected abstract void Introduce(GameObject twin);
+    /// <summary>The text the popup and its twin show.</summary>
+    public abstract string Shown { get; }
 
     /// <summary>Hands the amount to the receiver.</summary>
     protected abstract void Deliver(IObject receiver);
@@ -45,8 +48,9 @@ public abstract class PopupFlight : Component
     {
         var ui = UIManager.Instance;
         var parent = ui?.PopupsContainer ?? ui?.InterfaceRoot;
-        Twin = TemplateRegistry.Instantiate(TwinTemplate, parent);
-        if (Twin != null) Introduce(Twin);
+        Twin = TemplateRegistry.Instantiate(_twinTemplate, parent);
+        var twin = Twin?.GetComponent<PopupFlightTwin>();
+        if (twin != null) twin.Flight = this;
         TargetPosition += new Vector3(0f, 0.5f, 0f);
         var visual = GetComponent<Visual>();
         if (visual != null) visual.Text = Shown;
@@ -55,7 +59,7 @@ public abstract class PopupFlight : Component
     protected override void Update()
     {
         if (!_moving) return;
-        var position = Mathf.MoveTowards(Transform.Position, TargetPosition, FlightSpeed * Time.DeltaTime);
+        var position = Mathf.MoveTowards(Transform.Position, TargetPosition, _speed * Time.DeltaTime);
         Transform.Position = position;
         if (position != TargetPosition) return;
         _moving = false;
@@ -67,34 +71,34 @@ public abstract class PopupFlight : Component
             var io = receiver.GetComponent<IObject>();
             if (io != null) Deliver(io);
         }
-        BattleShell.Sound(ArrivalSound);
+        BattleShell.Sound(_arrivalSound);
         if (twin != null) Destroy(twin, 1f);
         Destroy(GameObject, 7f);
     }
 
-    /// <summary>A popup of the named template at <paramref name="from"/>, flying to <paramref name="target"/>, or null.</summary>
-    protected static T Spawn<T>(string template, Vector3 from, Vector3 target) where T : PopupFlight
+    /// <summary>A popup of the named template at <paramref name="from"/>, flying to <paramref name="target"/> with <paramref name="amount"/> for <paramref name="receiver"/>, or null.</summary>
+    protected static T Spawn<T>(string template, Vector3 from, GameObject receiver, Vector3 target, int amount) where T : PopupFlight
     {
         var go = TemplateRegistry.Instantiate(template, from, Quaternion.Identity, null);
         var p = go?.GetComponent<T>();
-        if (p != null) p.TargetPosition = target;
+        if (p == null) return null;
+        p.Receiver = receiver;
+        p.TargetPosition = target;
+        p.Amount = amount;
         return p;
     }
 }
 
-/// <summary>The screen twin of a popup: follows it on screen, showing its amount.</summary>
+/// <summary>The screen twin of a popup: follows it on screen, showing its text.</summary>
 public abstract class PopupFlightTwin : Component
 {
+    /// <summary>The popup followed; set by the popup when it creates its twin.</summary>
+    public PopupFlight Flight;
+
     private RectTransform _rect;
     private Canvas _canvas;
     private Image _image;
     private Text _text;
-
-    /// <summary>The popup followed, or null.</summary>
-    protected abstract Component Followed { get; }
-
-    /// <summary>The text shown.</summary>
-    protected abstract string Shown { get; }
 
     protected override void Awake()
     {
@@ -108,7 +112,7 @@ public abstract class PopupFlightTwin : Component
     {
         _canvas = GetComponentInParent<Canvas>();
         Follow();
-        if (_text != null) _text.Value = Shown;
+        if (_text != null) _text.Value = Flight?.Shown ?? "";
         var visual = GetComponent<Visual>();
         if (visual != null) visual.Text = _text?.Value ?? "";
         Show(true);
@@ -124,8 +128,7 @@ public abstract class PopupFlightTwin : Component
 
     private void Follow()
     {
-        var followed = Followed;
-        if (followed == null || followed.IsDestroyed) return;
-        ScreenProjection.Place(_rect, _canvas, followed.Transform.Position);
+        if (Flight == null || Flight.IsDestroyed) return;
+        ScreenProjection.Place(_rect, _canvas, Flight.Transform.Position);
     }
 }

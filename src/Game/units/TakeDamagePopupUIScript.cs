@@ -3,9 +3,4 @@ namespace Kalorix.Game.Units;
 /// <summary>The screen twin of a damage popup: follows it on screen showing the negated amount ("-2").</summary>
 public sealed class TakeDamagePopupUIScript : PopupFlightTwin
 {
-    public TakeDamagePopupScript TargetTakeDamagePopup;
-    public int Damage;
-
-    protected override Component Followed => TargetTakeDamagePopup;
-    protected override string Shown => (-Damage).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

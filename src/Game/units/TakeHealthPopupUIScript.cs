@@ -3,9 +3,4 @@ namespace Kalorix.Game.Units;
 /// <summary>The screen twin of a heal popup: follows it on screen showing the amount ("1").</summary>
 public sealed class TakeHealthPopupUIScript : PopupFlightTwin
 {
-    public TakeHealthPopupScript TargetTakeHealthPopup;
-    public int Health;
-
-    protected override Component Followed => TargetTakeHealthPopup;
-    protected override string Shown => Health.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
