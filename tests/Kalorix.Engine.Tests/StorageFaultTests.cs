@@ -12,7 +12,7 @@ public sealed class StorageFaultTests
 {
     private static void MakeReadOnly(string dir) => File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
 
-    public static TheoryData<string> NotKeptCases => new() { "unreadable file", "folder in its place", "read-only folder, first start" };
+    public static TheoryData<string> NotKeptCases => new() { "unreadable file", "folder in its place", "read-only folder, first start", "link to /dev/zero" };
 
     [SkippableTheory]
     [MemberData(nameof(NotKeptCases))]
@@ -31,6 +31,9 @@ public sealed class StorageFaultTests
                 break;
             case "folder in its place":
                 Directory.CreateDirectory(path);
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
                 break;
             default:
                 MakeReadOnly(dir);

@@ -29,6 +29,9 @@ public sealed class PreferencesStore
     private Action<string> _notKept;
     private bool _notKeptRaised;
 
+    /// <summary>The largest preferences file read; a larger one is not the game's and is kept aside.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     public PreferencesStore(string path) => _path = path;
 
     public string FilePath => _path;
@@ -88,21 +91,12 @@ public sealed class PreferencesStore
     {
         problem = null;
         corrupt = false;
-        switch (UnixFile.KindOf(_path))
+        if (UnixFile.KindOf(_path) == FileKind.Missing) return null;
+        if (!RegularFile.TryReadText(_path, MaxFileBytes, out string text, out string why, out var fault))
         {
-            case FileKind.Missing: return null;
-            case FileKind.Directory: problem = "a folder stands in its place"; return null;
-            case FileKind.Special: problem = "it is not a regular file"; return null;
-        }
-        string text;
-        try
-        {
-            if (!File.Exists(_path)) return null; // a symbolic link to nothing
-            text = File.ReadAllText(_path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+            if (fault == RegularFile.Fault.Missing) return null; // a symbolic link to nothing
+            problem = "it " + why;
+            corrupt = fault == RegularFile.Fault.TooLarge;
             return null;
         }
         try

@@ -25,31 +25,28 @@ public sealed class ProtectedStore
     {
         read = false;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        var kind = UnixFile.KindOf(_path);
-        if (kind == FileKind.Missing)
+        if (UnixFile.KindOf(_path) == FileKind.Missing)
         {
             read = true;
             return values;
         }
-        if (kind is FileKind.Directory or FileKind.Special)
+        if (!RegularFile.TryReadText(_path, PreferencesStore.MaxFileBytes, out string text, out _, out var fault))
         {
-            Log.Error("ProtectedStore: something other than a file stands in the place of the protected store; starting empty");
-            return values;
-        }
-        string text;
-        try
-        {
-            if (!File.Exists(_path)) return values;
-            text = File.ReadAllText(_path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"ProtectedStore: the protected store cannot be read now ({e.GetType().Name}); starting empty");
-            return values;
+            if (fault == RegularFile.Fault.Missing)
+            {
+                read = true;
+                return values;
+            }
+            if (fault != RegularFile.Fault.TooLarge)
+            {
+                Log.Error($"ProtectedStore: the protected store cannot be read now ({fault}); starting empty");
+                return values;
+            }
+            text = null; // far too large for the store: kept aside below
         }
         try
         {
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            var parsed = text == null ? throw new JsonException("the file is too large") : JsonSerializer.Deserialize<Dictionary<string, string>>(text);
             read = parsed != null;
             return parsed ?? values;
         }
