@@ -180,11 +180,11 @@ public sealed class WindowSmokeTests
         game.WaitForLog("DemoProbe: screen", TimeSpan.FromSeconds(30));
         static bool Box((byte R, byte G, byte B) p) => p.R < 70 && p.G < 80 && p.B < 95;
         static bool Letter((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B > 200;
-        var before = game.Shot("f3-off");
+        // The demo drawn (not a first black frame), and no box at the top left yet.
+        game.WaitForScreen("f3-off", s => PlayWindow.IsNotFlat(s) && s.Count(Box, 84, 10, 190, 20) < 1500, "the demo scene without the box", 15, 0.2);
         game.Press(PlayWindow.Key.F3);
         game.WaitForLog("RaylibHost: frame-rate overlay on", TimeSpan.FromSeconds(20));
         var on = game.WaitForScreen("f3-on", s => s.Count(Box, 84, 10, 190, 20) > 1500 && s.Count(Letter, 84, 10, 190, 20) > 100, "the frame-rate box at the top left", 10, 0.2);
-        Assert.True(before.Count(Box, 84, 10, 190, 20) < 1500, "the box was there before F3");
         game.Press(PlayWindow.Key.F3);
         game.WaitForLog("RaylibHost: frame-rate overlay off", TimeSpan.FromSeconds(20));
         game.WaitForScreen("f3-off-again", s => s.Count(Box, 84, 10, 190, 20) < 1500, "the top left without the box", 10, 0.2);

@@ -188,7 +188,7 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
 
     /// <summary>The part of the screen (pixels, bottom-left origin) a base's number must lie in: above the hand, below the top bar.</summary>
     public static Rect NumberArea(int width, int height) =>
-        new(width * 0.05f, height * HandShare, width * 0.9f, height * (0.9f - HandShare));
+        new(width * 0.05f, height * HandShare, width * 0.9f, height * (0.94f - HandShare));
 
     private void FrameBothBases()
     {

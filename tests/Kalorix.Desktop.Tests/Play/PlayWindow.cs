@@ -225,6 +225,9 @@ public sealed class PlayWindow : IDisposable
 
     public string ShotPath(string name) => Path.Combine(Dir, "shots", name + ".png");
 
+    /// <summary>Whether a picture is not (nearly) one colour.</summary>
+    public static bool IsNotFlat(Screenshot shot) => shot.MostCommonShare() < 0.9 && shot.DistinctColours() >= 16;
+
     /// <summary>A picture is not (nearly) one colour.</summary>
     public static void AssertNotFlat(Screenshot shot, string what)
     {
