@@ -68,7 +68,7 @@ public sealed class RaylibHost
             Log.Error("RaylibHost: the window could not be opened");
             runtime.Dispose();
             replay?.Dispose();
-            Log.CloseFile();
+            runtime.LogOutput.CloseFile();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -200,10 +200,10 @@ public sealed class RaylibHost
         world.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+        Log.Info($"RaylibHost: {frames} frames in {wall.Elapsed.TotalSeconds:0.0} s");
         runtime.Dispose();
         replay?.Dispose();
-        Log.Info($"RaylibHost: {frames} frames in {wall.Elapsed.TotalSeconds:0.0} s");
-        Log.CloseFile();
+        runtime.LogOutput.CloseFile();
         return exitCode;
     }
 

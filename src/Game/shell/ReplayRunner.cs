@@ -50,6 +50,7 @@ public sealed class ReplayRunner : IDisposable
         string scratch = Path.Combine(Path.GetTempPath(), $"kalorix-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
         {
+            Directory.CreateDirectory(scratch);
             foreach (var (name, text) in header.Files)
             {
                 string target = SafeTarget(scratch, name) ?? throw new ReplayException($"the replay names a file outside its folders ({ReplayFile.OneLine(name)})");
@@ -122,8 +123,6 @@ public sealed class ReplayRunner : IDisposable
         using (replay)
         {
             var wall = System.Diagnostics.Stopwatch.StartNew();
-            bool stderrBefore = Log.ToStderr;
-            var levelBefore = Log.StderrLevel;
             using var runtime = replay.CreateRuntime();
             try
             {
@@ -140,8 +139,6 @@ public sealed class ReplayRunner : IDisposable
             finally
             {
                 KalorixGame.Shutdown();
-                Log.ToStderr = stderrBefore;
-                Log.StderrLevel = levelBefore;
                 Log.CloseFile();
             }
         }
