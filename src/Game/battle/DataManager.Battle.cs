@@ -114,6 +114,7 @@ public sealed partial class DataManager
         {
             Log.Error($"DataManager: the level text {source} cannot be read: {e.Message}");
             BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_error"));
+            BattleLinks.PushError?.Invoke($"DataManager: level {levelNumber} cannot be read: {e.Message}");
             StartCoroutine(ReturnToIntroScene());
             return;
         }
