@@ -11,10 +11,14 @@ public sealed class TestGame : IDisposable
 {
     private readonly string _systemLanguageBefore;
 
+    private readonly bool _ownFolder;
+
+    /// <param name="folder">A folder of the caller's (kept at the end), so that a second start finds the first one's files.</param>
     public TestGame(GameOptions options = null, bool install = true, Action<Runtime> beforeInstall = null,
-        string systemLanguage = "English", bool firstRun = false, int seed = 1)
+        string systemLanguage = "English", bool firstRun = false, int seed = 1, string folder = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "kalorix-game-tests", Guid.NewGuid().ToString("N"));
+        _ownFolder = folder == null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "kalorix-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         _systemLanguageBefore = Application.SystemLanguage;
         Application.SystemLanguage = systemLanguage;
@@ -95,6 +99,7 @@ public sealed class TestGame : IDisposable
         KalorixGame.Shutdown();
         Runtime.Dispose();
         Application.SystemLanguage = _systemLanguageBefore;
+        if (!_ownFolder) return;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
