@@ -22,6 +22,16 @@ public static class HeadlessRunner
                 return 3;
             }
         }
+        else if (options.Level is int level && level >= 0)
+        {
+            // A packaged level that cannot be played is named with its fault, as a level file is.
+            string fault = LevelFileCheck.CheckPackaged(ResourceStore.DefaultAssetsDir(), level);
+            if (fault != null)
+            {
+                stderr.WriteLine("Kalorix: " + fault);
+                return 3;
+            }
+        }
         if (options.Runs > 0) return BattleBatch.Run(options, stdout, stderr);
 
         bool stderrBefore = Log.ToStderr;

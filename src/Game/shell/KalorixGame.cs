@@ -51,6 +51,7 @@ public static class KalorixGame
             {
                 GameManager.Instance.LevelToLoad = GameManager.LevelMakerLevel;
                 GameManager.Instance.PathLevelOfLevelMaker = Path.GetFullPath(Options.LevelFile);
+                GameManager.Instance.LevelFileChecked = Options.Headless;
             }
             else
             {
