@@ -39,7 +39,7 @@ public sealed class RaylibHost
         // while the window opens.
         var fontsLoading = FontSet.BeginLoad(() => new FontLocator().Locate(settings.FontPath));
         var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
-        Log.OpenFile(Path.Combine(runtime.Paths.DataDir, "kalorix.log"));
+        KalorixGame.OpenLog(runtime);
         if (settings.Problem != null) Log.Warning($"RaylibHost: {settings.Problem}");
 
         RaylibLog.Install();
@@ -57,7 +57,7 @@ public sealed class RaylibHost
             Console.Error.WriteLine("Kalorix: cannot open a window (is there a display? DISPLAY or WAYLAND_DISPLAY must be set); --headless runs without one");
             Log.Error("RaylibHost: the window could not be opened");
             runtime.Dispose();
-            Log.CloseFile();
+            runtime.LogOutput.CloseFile();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -81,8 +81,10 @@ public sealed class RaylibHost
         long frames = 0;
         int exitCode = 0;
         bool shotTaken = false;
+        var probe = _host.RenderBenchFrames > 0 ? new RenderProbe(_host.RenderBenchFrames) : null;
         while (!Raylib.WindowShouldClose())
         {
+            probe?.FrameStart();
             if (!_host.Uncapped && runtime.TargetFrameRate != frameRate && runtime.TargetFrameRate > 0)
             {
                 frameRate = runtime.TargetFrameRate;
@@ -103,6 +105,7 @@ public sealed class RaylibHost
             // Pictures nobody asked for yet are painted from the second frame on, so the first one comes quickly.
             sprites.PaintPending(all: shoot, idle: frames > 1);
             Raylib.BeginDrawing();
+            probe?.DrawingStarted();
             try { world.Draw(runtime); }
             catch (Exception e) { Report("drawing the world", e); }
             try { ui.Draw(runtime); }
@@ -113,7 +116,14 @@ public sealed class RaylibHost
                 exitCode = WriteScreenshot(o.ScreenshotPath, ui.VisibleGlyphs, world) ? 0 : 1;
                 shotTaken = true;
             }
+            bool probeDone = probe != null && probe.BeforePresent();
             Raylib.EndDrawing();
+            if (probeDone)
+            {
+                probe.Replay();
+                Console.Out.WriteLine(probe.ResultLine());
+                break;
+            }
             if (_host.ExitAfterFirstFrame)
             {
                 Console.Out.WriteLine("first-frame");
@@ -149,9 +159,9 @@ public sealed class RaylibHost
         world.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        runtime.Dispose();
         Log.Info($"RaylibHost: {frames} frames in {wall.Elapsed.TotalSeconds:0.0} s");
-        Log.CloseFile();
+        runtime.Dispose();
+        runtime.LogOutput.CloseFile();
         return exitCode;
     }
 

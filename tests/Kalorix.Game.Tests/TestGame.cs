@@ -9,8 +9,6 @@ namespace Kalorix.Game.Tests;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    private readonly string _systemLanguageBefore;
-
     private readonly bool _ownFolder;
 
     /// <param name="folder">A folder of the caller's (kept at the end), so that a second start finds the first one's files.</param>
@@ -20,10 +18,8 @@ public sealed class TestGame : IDisposable
         _ownFolder = folder == null;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "kalorix-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        _systemLanguageBefore = Application.SystemLanguage;
-        Application.SystemLanguage = systemLanguage;
         Options = options ?? new GameOptions { Headless = true, Seed = seed, SeedGiven = true, Player = "passive", Enemy = "passive" };
-        Runtime = new Runtime(new RuntimeOptions { Seed = Options.Seed, Paths = StoragePaths.Under(Folder), AssetsDir = AssetsDir });
+        Runtime = new Runtime(new RuntimeOptions { Seed = Options.Seed, Paths = StoragePaths.Under(Folder), AssetsDir = AssetsDir, SystemLanguage = systemLanguage });
         Runtime.Logged += (level, text) => Logs.Add((level, text));
         Host = new HeadlessHost(Runtime);
         if (!firstRun) Runtime.Prefs.SetInt("FirstRun", 0);
@@ -98,7 +94,6 @@ public sealed class TestGame : IDisposable
         Runtime.MakeCurrent();
         KalorixGame.Shutdown();
         Runtime.Dispose();
-        Application.SystemLanguage = _systemLanguageBefore;
         if (!_ownFolder) return;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }

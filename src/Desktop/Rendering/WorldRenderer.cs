@@ -50,17 +50,17 @@ public sealed class WorldRenderer : IDisposable
         var camera = Camera.Main;
         if (camera == null)
         {
-            Raylib.ClearBackground(Palette.ToRaylib(EmptyBackground));
+            Gfx.ClearBackground(Palette.ToRaylib(EmptyBackground));
             return;
         }
         // The scene's light (its sun, ambient, fog and sky), or the window's own (Renderers/Scenery).
         var scenery = SceneryPass.For(_context);
         var light = scenery.Begin(runtime, camera);
         var sky = light.Clear;
-        Raylib.ClearBackground(Palette.ToRaylib(sky));
-        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.NearClipPlane), Math.Max(camera.NearClipPlane + 0.1f, camera.FarClipPlane));
+        Gfx.ClearBackground(Palette.ToRaylib(sky));
+        Gfx.SetClipPlanes(Math.Max(0.01f, camera.NearClipPlane), Math.Max(camera.NearClipPlane + 0.1f, camera.FarClipPlane));
         var view = WorldAxes.ToRaylib(camera);
-        Raylib.BeginMode3D(view);
+        Gfx.BeginMode3D(view);
         var t = camera.Transform;
         _context.Time = runtime.Clock.UnscaledTime;
         _context.GameTime = runtime.Clock.Time;
@@ -84,7 +84,7 @@ public sealed class WorldRenderer : IDisposable
         scenery.FlushOpaque();
         _batch.Flush(_meshes, _shader);
         scenery.FlushTranslucent();
-        Raylib.EndMode3D();
+        Gfx.EndMode3D();
     }
 
     /// <summary>True for a visual of the interface: its object is laid out on a canvas.</summary>

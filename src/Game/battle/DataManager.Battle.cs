@@ -124,7 +124,7 @@ public sealed partial class DataManager
         {
             Log.Error($"DataManager: the level text {source} cannot be played: {fault}");
             BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_error"));
-            BattleLinks.PushError?.Invoke($"DataManager: level {levelNumber} cannot be played: {fault}");
+            BattleLinks.ReportError($"DataManager: level {levelNumber} cannot be played: {fault}");
             StartCoroutine(ReturnToIntroScene());
             return;
         }
@@ -188,15 +188,9 @@ public sealed partial class DataManager
     public string ReadLevelMakerData()
     {
         var path = GameManager.Instance != null ? GameManager.Instance.PathLevelOfLevelMaker : "";
-        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return "";
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"DataManager: cannot read the level file {path}: {e.Message}");
-            return "";
-        }
+        if (string.IsNullOrEmpty(path) || UnixFile.KindOf(path) == FileKind.Missing) return "";
+        if (LevelFileCheck.TryRead(path, out string text, out string problem)) return text;
+        Log.Error($"DataManager: cannot read the level file: {problem}");
+        return "";
     }
 }

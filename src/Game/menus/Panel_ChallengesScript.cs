@@ -10,7 +10,7 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public sealed class Panel_ChallengesScript : Component
 {
-    public static Panel_ChallengesScript Instance { get; private set; }
+    public static Panel_ChallengesScript Instance => RuntimeSlot<Panel_ChallengesScript>.Current;
 
     /// <summary>Spacing of the rows, top to top.</summary>
     public const float RowStep = 150f;
@@ -30,12 +30,12 @@ public sealed class Panel_ChallengesScript : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void OnEnable()

@@ -44,7 +44,7 @@ public static class TutorialObstacle
         var cards = Hand().Where(c => c.CardData != null).ToList();
         if (cards.Count == 0) return EmptyHand;
         var platforms = BuildingManager.Instance?.Platforms ?? (IReadOnlyList<PlatformScript>)Array.Empty<PlatformScript>();
-        bool playable = cards.Any(c => c.CardData.Cost <= Mana && platforms.Any(p => CardScript.IsValidTarget(c.CardData, p)));
+        bool playable = cards.Any(c => c.CardData.Cost <= Mana && platforms.Any(p => CardPlay.IsValidTarget(c.CardData, p)));
         if (playable) return null;
         return Mana <= 0 ? NoMana : NoAffordableCard;
     }

@@ -10,7 +10,7 @@ namespace Kalorix.Game.Online;
 /// </summary>
 public sealed class LogManager : Component
 {
-    public static LogManager Instance { get; private set; }
+    public static LogManager Instance => RuntimeSlot<LogManager>.Current;
 
     /// <summary>Preference of the one report made without a network.</summary>
     public const string SavedErrorKey = "SavedError";
@@ -26,7 +26,7 @@ public sealed class LogManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         DontDestroyOnLoad(GameObject);
         BattleLinks.PushError = PushError;
     }
@@ -36,7 +36,7 @@ public sealed class LogManager : Component
     protected override void OnDestroy()
     {
         if (BattleLinks.PushError == (Action<string>)PushError) BattleLinks.PushError = null;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Sends a report (a caught failure, or the player's message).</summary>

@@ -17,7 +17,7 @@ namespace Kalorix.Game.Online;
 /// </summary>
 public sealed class OnlineUserManager : Component, ICampaignAccount
 {
-    public static OnlineUserManager Instance { get; private set; }
+    public static OnlineUserManager Instance => RuntimeSlot<OnlineUserManager>.Current;
 
     public static readonly Color StatusWhite = Color.White;
     public static readonly Color StatusGreen = Color.Hex("#4DDB6A");
@@ -96,7 +96,7 @@ public sealed class OnlineUserManager : Component, ICampaignAccount
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         DataManager.CampaignAccount = this;
         DontDestroyOnLoad(GameObject);
         SceneManager.SceneLoaded += OnSceneLoaded;
@@ -107,7 +107,7 @@ public sealed class OnlineUserManager : Component, ICampaignAccount
         SceneManager.SceneLoaded -= OnSceneLoaded;
         ReleaseRegistrationLock();
         if (ReferenceEquals(DataManager.CampaignAccount, this)) DataManager.CampaignAccount = null;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     // ------------------------------------------------------------ scene changes
@@ -523,7 +523,8 @@ public sealed class OnlineUserManager : Component, ICampaignAccount
     {
         var dm = DataManager.Instance;
         if (dm == null) return;
-        if (!dm.campaignSerializatorHelper.SaveToFile(dm.campaignSerializable))
+        // A deliberate replacement: the file is overwritten, not merged with the device's old progress.
+        if (!dm.ReplaceCampaignProgress(dm.campaignSerializable))
             Log.Error("OnlineUserManager: the account's campaign could not be written to the device");
     }
 

@@ -34,14 +34,12 @@ public static class HeadlessRunner
         }
         if (options.Runs > 0) return BattleBatch.Run(options, stdout, stderr);
 
-        bool stderrBefore = Log.ToStderr;
-        var levelBefore = Log.StderrLevel;
         var wall = Stopwatch.StartNew();
         long frames = 0;
         using var runtime = new Runtime(KalorixGame.RuntimeOptionsFor(options));
         try
         {
-            Log.OpenFile(Path.Combine(runtime.Paths.DataDir, KalorixGame.LogFileName));
+            KalorixGame.OpenLog(runtime);
             Log.ToStderr = true;
             Log.StderrLevel = LogLevel.Error;
             Log.Info($"HeadlessRunner: Kalorix {CommandLine.Version}, seed {runtime.Options.Seed}, data in {runtime.Paths.DataDir}");
@@ -69,8 +67,6 @@ public static class HeadlessRunner
         finally
         {
             KalorixGame.Shutdown();
-            Log.ToStderr = stderrBefore;
-            Log.StderrLevel = levelBefore;
             Log.CloseFile();
         }
     }

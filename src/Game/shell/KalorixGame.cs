@@ -5,7 +5,17 @@ namespace Kalorix.Game.Shell;
 /// <summary>Sets a runtime up as the game: its scenes, settings and the first scene to load.</summary>
 public static class KalorixGame
 {
-    public static GameOptions Options { get; private set; } = new();
+    private sealed class State
+    {
+        public GameOptions Options = new();
+    }
+
+    /// <summary>The options of the game in the current runtime.</summary>
+    public static GameOptions Options
+    {
+        get => RuntimeState<State>.Current.Options;
+        private set => RuntimeState<State>.Current.Options = value;
+    }
 
     /// <summary>Name of the log file in the persistent data folder.</summary>
     public const string LogFileName = "kalorix.log";
@@ -21,12 +31,29 @@ public static class KalorixGame
         };
     }
 
+    /// <summary>
+    /// Opens the run's log in the data folder ("kalorix.log"; the previous run's becomes
+    /// "kalorix.log.1") and writes the storage notice, if any, once. A log that cannot be opened
+    /// sends its lines to stderr; false then.
+    /// </summary>
+    public static bool OpenLog(Runtime runtime)
+    {
+        bool opened = Log.OpenFile(Path.Combine(runtime.Paths.DataDir, LogFileName));
+        if (runtime.Paths.Notice != null)
+        {
+            Log.Warning("Storage: " + runtime.Paths.Notice);
+            if (opened) Console.Error.WriteLine("Kalorix: " + runtime.Paths.Notice);
+        }
+        return opened;
+    }
+
     /// <summary>Registers the five scenes and starts the first one (or straight into a battle).</summary>
     public static void Install(Runtime runtime, GameOptions options)
     {
-        Options = options ?? new GameOptions();
         runtime.MakeCurrent();
+        Options = options ?? new GameOptions();
         BattleOutcome.Reset();
+        PrepareStorage(runtime);
 
         GameLayers.Define();
         GameSettings.Apply(runtime);
@@ -56,6 +83,8 @@ public static class KalorixGame
             else
             {
                 GameManager.Instance.LevelToLoad = Options.Level.Value;
+                // The win is stored like one from the level browser; the battle still deals from its own cards.
+                DataManager.Instance.LoadCampaignRecords();
             }
             runtime.Scenes.LoadImmediately(LevelLoaderSceneBuilder.BuildIndex);
         }
@@ -63,6 +92,22 @@ public static class KalorixGame
         {
             runtime.Scenes.LoadImmediately(StartSceneBuilder.BuildIndex);
         }
+    }
+
+    /// <summary>
+    /// Before the first scene: the temporary files that killed saves left behind are removed, the
+    /// preferences are read (so a file that cannot be read is told at once), and the player hears
+    /// once of files that will not be kept.
+    /// </summary>
+    private static void PrepareStorage(Runtime runtime)
+    {
+        StorageNotices.Install(runtime);
+        int removed = AtomicFile.RemoveStaleTemporaryFiles(runtime.Paths.DataDir)
+            + AtomicFile.RemoveStaleTemporaryFiles(runtime.Paths.ConfigDir)
+            + AtomicFile.RemoveStaleTemporaryFiles(Path.Combine(runtime.Paths.DataDir, DataManager.LevelMakerFolder));
+        if (removed > 0) Log.Info($"Storage: removed {removed} temporary files left by interrupted saves");
+        DataManager.AddMergeRules(runtime.Prefs);
+        runtime.Prefs.Load();
     }
 
     /// <summary>Ends what the run opened (the battle trace); hosts call it before they exit.</summary>

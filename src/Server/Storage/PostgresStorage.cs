@@ -139,7 +139,25 @@ internal sealed class PostgresStorage : SqlStorage
         "CREATE UNLOGGED TABLE IF NOT EXISTS rate_strikes (address TEXT PRIMARY KEY NOT NULL, strikes BIGINT NOT NULL, last_strike BIGINT NOT NULL, blocked_until BIGINT NOT NULL)",
     ];
 
-    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    /// <summary>All noted "last seen" times in one statement, the rows locked in code order.</summary>
+    protected override async Task WriteSeenAsync(IReadOnlyList<SeenRow> rows, CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct, durable: false);
+        await db.ExecuteAsync(
+            "WITH v AS (SELECT * FROM unnest(@codes, @s1, @s2, @live) AS x(code, s1, s2, live)), " +
+            "l AS (SELECT s.code FROM sessions s JOIN v ON v.code = s.code ORDER BY s.code FOR UPDATE OF s) " +
+            "UPDATE sessions s SET p1_seen = GREATEST(s.p1_seen, v.s1), p2_seen = GREATEST(s.p2_seen, v.s2), " +
+            "last_activity = GREATEST(s.last_activity, v.s1, v.s2) FROM v, l WHERE s.code = v.code AND l.code = v.code AND s.last_activity >= v.live", ct,
+            ("@codes", rows.Select(r => r.Code).ToArray()), ("@s1", rows.Select(r => r.Seen1).ToArray()),
+            ("@s2", rows.Select(r => r.Seen2).ToArray()), ("@live", rows.Select(r => r.LiveAfter).ToArray()));
+        await db.CommitAsync(ct);
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        await StopFlushingAsync();
+        await _dataSource.DisposeAsync();
+    }
 
     /// <summary>Per-address counters in two tables, each change one statement.</summary>
     private sealed class SharedRateStore(NpgsqlDataSource dataSource) : IRateStore

@@ -36,11 +36,21 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
     /// </summary>
     protected abstract ValueTask<Db> WriteAsync(CancellationToken ct, bool durable = true);
 
+    /// <summary>How often the "last seen" times that polls gathered are written, all in one transaction.</summary>
+    public const int SeenFlushIntervalMs = 1000;
+
+    /// <summary>A stored "last seen" time younger than this is renewed through the next flush; an older one at once.</summary>
+    public const long NoteSeenWithinMs = 30_000;
+
     /// <summary>
-    /// A write transaction for a "last seen" heartbeat, or null when taking one now would mean
-    /// waiting: a skipped heartbeat is simply tried again by the player's next poll.
+    /// "Last seen" times waiting to be written, by session and player: the newest time and the
+    /// expiry bound it was seen under. Polls that find nothing new only note the time here, so
+    /// the many of them cost one write a second between them instead of one each.
     /// </summary>
-    protected virtual async ValueTask<Db?> TryHeartbeatAsync(CancellationToken ct) => await WriteAsync(ct, durable: false);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Code, int Player), (long At, long LiveAfter)> _seen = new();
+    private readonly CancellationTokenSource _stopFlushing = new();
+    private Task? _flusher;
+    private int _flusherStarted;
 
     /// <summary>The locking clause for reading a row that the transaction will change.</summary>
     protected abstract string ForUpdate { get; }
@@ -61,7 +71,8 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         "UPDATE sessions SET whos_turn = CASE WHEN p2_turn_seq > p1_turn_seq THEN p2_turn ELSE p1_turn END, " +
         "p1_queued = (SELECT COUNT(*) FROM session_entries e WHERE e.code = sessions.code AND e.sender = 1), " +
         "p2_queued = (SELECT COUNT(*) FROM session_entries e WHERE e.code = sessions.code AND e.sender = 2)",
-        "CREATE INDEX IF NOT EXISTS sessions_by_last_activity ON sessions (last_activity)",
+        // With the code beside the time, the sweep's batches come off the index in order, without a sort.
+        "CREATE INDEX IF NOT EXISTS sessions_by_last_activity ON sessions (last_activity, code)",
         """
         CREATE TABLE IF NOT EXISTS session_sends (
             code TEXT NOT NULL,
@@ -204,16 +215,7 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
             return new ReadinessResult(ReadinessStatus.NoSession);
         if (s.P2Nick != null) return new ReadinessResult(ReadinessStatus.Ready, s.P2Nick, s.Seed);
         // The creator's readiness polls keep a waiting session alive.
-        if (s.Seen1 < nowMs - SeenWriteIntervalMs)
-        {
-            await using var w = await TryHeartbeatAsync(ct);
-            if (w != null)
-            {
-                await w.ExecuteAsync("UPDATE sessions SET p1_seen = @now, last_activity = @now WHERE code = @c AND p2_token IS NULL AND last_activity >= @live", ct,
-                    ("@c", code), ("@now", nowMs), ("@live", liveAfterMs));
-                await w.CommitAsync(ct);
-            }
-        }
+        if (s.Seen1 < nowMs - SeenWriteIntervalMs) await SeenAsync(s, code, 1, nowMs, liveAfterMs, ct);
         return new ReadinessResult(ReadinessStatus.Waiting);
     }
 
@@ -293,19 +295,13 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
             long seq = Math.Max(s.Read(player), s.TurnSeq(player));
             bool opponentGone = s.Gone == other;
             bool stale = s.Seen(player) < nowMs - SeenWriteIntervalMs;
-            bool abandon = !opponentGone && s.Seen(other) < abandonBeforeMs;
-            if (!stale && !abandon) return new PollResult(MatchStatus.Ok, s.Turn(player), null, opponentGone, Seq: seq);
-            if (!abandon)
-            {
-                await using var h = await TryHeartbeatAsync(ct);
-                if (h != null)
-                {
-                    await h.ExecuteAsync($"UPDATE sessions SET {p.Seen} = @now, last_activity = @now WHERE code = @c", ct, ("@c", code), ("@now", nowMs));
-                    await h.CommitAsync(ct);
-                }
-                return new PollResult(MatchStatus.Ok, s.Turn(player), null, opponentGone, Seq: seq);
-            }
+            bool abandon = !opponentGone && SeenAt(s, code, other) < abandonBeforeMs;
+            if (stale) await SeenAsync(s, code, player, nowMs, liveAfterMs, ct);
+            if (!abandon) return new PollResult(MatchStatus.Ok, s.Turn(player), null, opponentGone, Seq: seq);
 
+            // Before anybody is taken to have given up, the times noted here are written, and the
+            // verdict is decided on what the database holds.
+            await FlushSeenAsync(ct);
             await using var w = await WriteAsync(ct);
             // Recorded only if the other player is still silent and nothing arrived meanwhile.
             int n = await w.ExecuteAsync(
@@ -368,7 +364,7 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
 
         bool gone = s.Gone == other;
         bool drained = s.Sent(other) <= answered;
-        bool abandonNow = !gone && drained && s.Seen(other) < abandonBeforeMs;
+        bool abandonNow = !gone && drained && SeenAt(s, code, other) < abandonBeforeMs;
         if (abandonNow) gone = true;
         // Without a number from the player, what is answered now counts as read (and is never sent again).
         long newRead = lastSeq == null ? answered : acked;
@@ -387,6 +383,115 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         // unless an entry of the other player's is still waiting before it.
         long answerSeq = nextPending < turnSeq ? answered : Math.Max(answered, turnSeq);
         return new PollResult(MatchStatus.Ok, turn, message, gone && drained, JustAbandoned: abandonNow, Seq: answerSeq);
+    }
+
+    /// <summary>When <paramref name="player"/> was last seen: as stored, or as noted here and not yet written.</summary>
+    private long SeenAt(SessionRow s, string code, int player) =>
+        _seen.TryGetValue((code, player), out var noted) ? Math.Max(noted.At, s.Seen(player)) : s.Seen(player);
+
+    /// <summary>
+    /// A player who keeps polling is noted and written with the next flush. One whose stored time
+    /// is older than <see cref="NoteSeenWithinMs"/> (back after a pause) is written at once.
+    /// </summary>
+    private async Task SeenAsync(SessionRow s, string code, int player, long nowMs, long liveAfterMs, CancellationToken ct)
+    {
+        if (s.Seen(player) >= nowMs - NoteSeenWithinMs)
+        {
+            NoteSeen(code, player, nowMs, liveAfterMs);
+            return;
+        }
+        await WriteSeenAsync([new SeenRow(code, player == 1 ? nowMs : 0, player == 2 ? nowMs : 0, liveAfterMs)], ct);
+    }
+
+    /// <summary>Notes that a player was seen; the next flush writes it.</summary>
+    private void NoteSeen(string code, int player, long nowMs, long liveAfterMs)
+    {
+        _seen.AddOrUpdate((code, player), (nowMs, liveAfterMs), (_, old) => old.At >= nowMs ? old : (nowMs, liveAfterMs));
+        if (_flusherStarted == 0 && Interlocked.Exchange(ref _flusherStarted, 1) == 0)
+            _flusher = Task.Run(FlushLoopAsync);
+    }
+
+    private async Task FlushLoopAsync()
+    {
+        while (!_stopFlushing.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(SeenFlushIntervalMs, _stopFlushing.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+            try
+            {
+                await FlushSeenAsync(_stopFlushing.Token);
+            }
+            catch (Exception)
+            {
+                // The database is away: the times stay noted and the next round tries again.
+            }
+        }
+    }
+
+    /// <summary>Writes the noted "last seen" times; those that could not be written stay noted.</summary>
+    protected async Task FlushSeenAsync(CancellationToken ct)
+    {
+        if (_seen.IsEmpty) return;
+        var taken = new List<KeyValuePair<(string Code, int Player), (long At, long LiveAfter)>>();
+        foreach (var kv in _seen)
+            if (_seen.TryRemove(kv)) taken.Add(kv);
+        if (taken.Count == 0) return;
+        // One row per session, in code order (so that two processes flushing never wait on each other in a circle).
+        var rows = taken.GroupBy(kv => kv.Key.Code, StringComparer.Ordinal)
+            .Select(g => new SeenRow(g.Key,
+                g.Where(kv => kv.Key.Player == 1).Select(kv => kv.Value.At).DefaultIfEmpty(0).Max(),
+                g.Where(kv => kv.Key.Player == 2).Select(kv => kv.Value.At).DefaultIfEmpty(0).Max(),
+                g.Min(kv => kv.Value.LiveAfter)))
+            .OrderBy(r => r.Code, StringComparer.Ordinal)
+            .ToList();
+        try
+        {
+            await WriteSeenAsync(rows, ct);
+        }
+        catch
+        {
+            foreach (var kv in taken)
+                _seen.AddOrUpdate(kv.Key, kv.Value, (_, old) => old.At >= kv.Value.At ? old : kv.Value);
+            throw;
+        }
+    }
+
+    /// <summary>A session's noted times (0: that player was not noted); rows of sessions expired since are left alone.</summary>
+    protected sealed record SeenRow(string Code, long Seen1, long Seen2, long LiveAfter);
+
+    /// <summary>Writes noted "last seen" times, never moving a stored time back.</summary>
+    protected virtual async Task WriteSeenAsync(IReadOnlyList<SeenRow> rows, CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct, durable: false);
+        foreach (var r in rows)
+            await db.ExecuteAsync(
+                "UPDATE sessions SET p1_seen = CASE WHEN p1_seen < @s1 THEN @s1 ELSE p1_seen END, " +
+                "p2_seen = CASE WHEN p2_seen < @s2 THEN @s2 ELSE p2_seen END, " +
+                "last_activity = CASE WHEN last_activity < @t THEN @t ELSE last_activity END " +
+                "WHERE code = @c AND last_activity >= @live", ct,
+                ("@s1", r.Seen1), ("@s2", r.Seen2), ("@t", Math.Max(r.Seen1, r.Seen2)), ("@c", r.Code), ("@live", r.LiveAfter));
+        await db.CommitAsync(ct);
+    }
+
+    /// <summary>Stops the flushing and writes what is still noted; subclasses call it first when they close.</summary>
+    protected async Task StopFlushingAsync()
+    {
+        _stopFlushing.Cancel();
+        if (_flusher != null) await _flusher;
+        try
+        {
+            await FlushSeenAsync(CancellationToken.None);
+        }
+        catch (Exception)
+        {
+            // Closing with the database away: "last seen" times are not worth waiting for.
+        }
     }
 
     public async Task<int> PurgeExpiredAsync(long liveAfterMs, int batchSize, CancellationToken ct)

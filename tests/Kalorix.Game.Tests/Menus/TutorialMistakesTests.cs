@@ -222,8 +222,8 @@ public class TutorialMistakesTests
         int mana = PlayerManager.Instance.ManaPlayer;
         foreach (var card in Hand().Where(c => !c.CardData.IsStatic && c.CardData.Cost <= mana).Concat(Hand().Where(c => c.CardData.Cost <= mana)))
         {
-            var platform = Platforms().FirstOrDefault(p => CardScript.IsValidTarget(card.CardData, p) && !p.IsEnemyObject && p.GetBackThePlatformScript() != null);
-            platform ??= Platforms().FirstOrDefault(p => CardScript.IsValidTarget(card.CardData, p));
+            var platform = Platforms().FirstOrDefault(p => CardPlay.IsValidTarget(card.CardData, p) && !p.IsEnemyObject && p.GetBackThePlatformScript() != null);
+            platform ??= Platforms().FirstOrDefault(p => CardPlay.IsValidTarget(card.CardData, p));
             if (platform == null) continue;
             Drag(world, card.ScreenCentre, PlatformPoint(platform));
             world.Run(0.3f);
