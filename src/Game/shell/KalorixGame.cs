@@ -56,7 +56,8 @@ public static class KalorixGame
         PrepareStorage(runtime);
 
         GameLayers.Define();
-        GameSettings.Apply(runtime);
+        // A replay brings its own settings (already on the runtime); the environment has no say.
+        if (!Options.Replaying) GameSettings.Apply(runtime);
         ServerConnection.Install(runtime, Options.Headless);
 
         runtime.Scenes.Register(StartSceneBuilder.BuildIndex, StartSceneBuilder.Name, StartSceneBuilder.Build);
@@ -133,6 +134,8 @@ public static class KalorixGame
     /// <summary>True when the run should end: a straight-to-battle run whose battle is over, the time bound, or a quit.</summary>
     public static bool ShouldExit(Runtime runtime)
     {
+        // The answer is about that runtime's game: its options and its battle.
+        runtime.MakeCurrent();
         if (runtime.QuitRequested) return true;
         if (Options.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= Options.MaxSeconds - 1e-4f) return true;
         var scene = runtime.Scenes.ActiveScene;
@@ -149,6 +152,7 @@ public static class KalorixGame
     /// </summary>
     public static bool BattleAbandoned(Runtime runtime)
     {
+        runtime.MakeCurrent();
         var scene = runtime.Scenes.ActiveScene;
         return Options.Headless && StraightToBattle && !BattleOutcome.IsOver && scene.IsLoaded && scene.Name == IntroSceneBuilder.Name;
     }
@@ -156,6 +160,7 @@ public static class KalorixGame
     /// <summary>The one JSON line printed at exit.</summary>
     public static string ResultLine(Runtime runtime, long frames, double wallMs)
     {
+        runtime.MakeCurrent();
         string result = BattleOutcome.Result is "PlayerWon" or "EnemyWon" ? BattleOutcome.Result : "Unfinished";
         float seconds = BattleSeconds(runtime) ?? runtime.Clock.UnscaledTime;
         var inv = CultureInfo.InvariantCulture;
