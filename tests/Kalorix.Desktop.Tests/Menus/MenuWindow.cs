@@ -130,6 +130,13 @@ public sealed class MenuWindow : IDisposable
         Xdo("mousemove", "--window", Window, RestingPlace.X.ToString(), RestingPlace.Y.ToString());
     }
 
+    /// <summary>Moves the pointer to window pixels without clicking.</summary>
+    public void MoveTo(int x, int y) => Xdo("mousemove", "--window", Window, x.ToString(), y.ToString());
+
+    public void Press() => Xdo("mousedown", "1");
+
+    public void Release() => Xdo("mouseup", "1");
+
     /// <summary>The window's picture now, kept as <paramref name="name"/>.png.</summary>
     public Screenshot Shot(string name)
     {
