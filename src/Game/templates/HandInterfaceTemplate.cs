@@ -229,8 +229,8 @@ public static class HandInterfaceTemplate
         ShellUi.MakePanel(box.GameObject);
         var text = ShellUi.Label("Text", box.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(600f, 130f), question, ShellUi.BodySize * 1.25f, TextAnchor.MiddleCenter);
         text.BestFit = true;
-        TextButton("Button_Yes", box.Transform, new Vector2(0.28f, 0f), new Vector2(0f, 36f), new Vector2(240f, 80f), BattleShell.GetTranslate("levelloader_generic_yes"), yes, HandCardTemplate.Player);
-        TextButton("Button_No", box.Transform, new Vector2(0.72f, 0f), new Vector2(0f, 36f), new Vector2(240f, 80f), BattleShell.GetTranslate("levelloader_generic_no"), no, PanelSolid);
+        TextButton("Button_Yes", box.Transform, new Vector2(0.28f, 0f), new Vector2(0f, 76f), new Vector2(240f, 80f), BattleShell.GetTranslate("levelloader_generic_yes"), yes, HandCardTemplate.Player);
+        TextButton("Button_No", box.Transform, new Vector2(0.72f, 0f), new Vector2(0f, 76f), new Vector2(240f, 80f), BattleShell.GetTranslate("levelloader_generic_no"), no, PanelSolid);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
