@@ -104,4 +104,32 @@ public class LayoutSlipsTests
         var question = Below(world.Ui.Panel_Exit.Transform, "Question").GameObject.GetComponent<Image>();
         Assert.Equal(1f, question.Color.A);
     }
+
+    [Fact]
+    public void The_menu_tips_cover_no_card_and_the_first_level_is_named_the_tutorial()
+    {
+        using var world = new MenuWorld();
+        world.Ui.Click_Levels(true);
+        var camera = world.Ui.MainCamera.GetComponent<MenuCameraScript>();
+        Assert.True(world.RunUntil(() => camera.HasArrived, 5f));
+        world.Frames(2);
+        var advices = world.Ui.Panel_Tutorial.GetComponent<Panel_TutorialScript>();
+        Assert.True(advices.Advices[0].ActiveSelf, "the campaign tip was not shown");
+        var tip = advices.Advices[0].GetComponent<RectTransform>().GetScreenRect();
+        var first = world.Card(0);
+        Apart(tip, first.GetComponent<RectTransform>().GetScreenRect(), "the campaign tip and the first level's card");
+        Assert.Equal(LanguageManager.Instance.GetTranslate(LevelPanelScript.TutorialStateKey), first.UI_StateCaption.Value);
+        world.CloseAdviceIfShown();
+        world.Ui.Click_Levels(false);
+        world.Run(1f);
+
+        world.Ui.Click_Cards(true);
+        Assert.True(world.RunUntil(() => world.Cards.IsReady, 3f));
+        world.Frames(2);
+        Assert.True(advices.Advices[1].ActiveSelf, "the collection tip was not shown");
+        tip = advices.Advices[1].GetComponent<RectTransform>().GetScreenRect();
+        Assert.NotEmpty(world.Cards.Cards);
+        foreach (var card in world.Cards.Cards.Where(c => c.GameObject.ActiveInHierarchy))
+            Apart(tip, card.GetComponent<RectTransform>().GetScreenRect(), "the collection tip and a card");
+    }
 }
