@@ -148,7 +148,12 @@ public static class HandInterfaceTemplate
         pb.RaycastTarget = false;
         menu.Card_Thumbnail = Picture("Card_Thumbnail", pictureBack.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f), "card_0", Text);
 
-        menu.Card_Description = ShellUi.Label("Card_Description", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(390f, 110f), "", ShellUi.LabelSize, TextAnchor.UpperCenter);
+        menu.Card_Description = ShellUi.Label("Card_Description", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(390f, 64f), "", ShellUi.LabelSize, TextAnchor.UpperCenter);
+        // Below it, in gold, why a unit of the player's stands without acting.
+        menu.Card_Why = ShellUi.Label("Card_Why", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -302f), new Vector2(390f, 44f), "", ShellUi.LabelSize, TextAnchor.UpperCenter);
+        menu.Card_Why.Color = Gold;
+        menu.Card_Why.BestFit = true;
+        menu.Card_Why.MinFontSize = 12f;
         menu.Card_Description.Color = SecondaryText;
         menu.Card_Description.BestFit = true;
         menu.Card_Description.MinFontSize = 12f;
