@@ -57,7 +57,7 @@ public sealed class OnlineUserManager : Component
             ChangeTextPanel_OnlineNotification(GetTranslate("onlinemanager_nointernet"), false, StatusRed);
             StartCoroutine(DelayHideNoInternet());
             // Online matches need the servers.
-            var pvp = UIManager.Instance?.Button_PvP;
+            var pvp = MainMenuController.Instance?.Button_PvP;
             if (pvp != null) pvp.Interactable = false;
             // Offline: the campaign is read from the device only.
             var data = DataManager.Instance;
