@@ -56,7 +56,8 @@ public static class KalorixGame
         PrepareStorage(runtime);
 
         GameLayers.Define();
-        GameSettings.Apply(runtime);
+        // A replay brings its own settings (already on the runtime); the environment has no say.
+        if (!Options.Replaying) GameSettings.Apply(runtime);
         ServerConnection.Install(runtime, Options.Headless);
 
         runtime.Scenes.Register(StartSceneBuilder.BuildIndex, StartSceneBuilder.Name, StartSceneBuilder.Build);
