@@ -62,6 +62,9 @@ public sealed class UIManager : Component
     /// <summary>The greeting of an online match: the player's nickname, "vs" and the opponent's.</summary>
     public GameObject Panel_Welcome;
 
+    /// <summary>The signed-in player's bar (nickname and level), shown while logged in.</summary>
+    public GameObject Panel_PlayerBar;
+
     /// <summary>The skip-turn button's object.</summary>
     public GameObject Panel_SkipTurn;
 

@@ -8,7 +8,7 @@ namespace Kalorix.Game.Menus;
 /// them, the options bound to the device settings, the menu advices and the loading screen.
 /// (The battle's interface has its own manager, <see cref="UIManager"/>.)
 /// </summary>
-public sealed class MainMenuController : Component
+public sealed partial class MainMenuController : Component
 {
     public static MainMenuController Instance => RuntimeSlot<MainMenuController>.Current;
 
@@ -293,6 +293,7 @@ public sealed class MainMenuController : Component
     public void Click_WhatsNew(bool on)
     {
         if (Panel_WhatsNew == null) return;
+        if (on) StartCoroutine(DownloadWhatsNew());
         Panel_Options?.SetActive(!on);
         Panel_WhatsNew.SetActive(on);
     }
