@@ -87,6 +87,7 @@ public sealed class RaylibHost
 
         // Every battle in the window records a replay (a replay being watched records nothing).
         var recorder = _host.DemoScene || replay != null ? null : ReplayRecorder.Start(runtime, o, o.RecordPath);
+        if (recorder != null) recorder.Viewer = ReplayWindow.Open;
         ReplayViewer viewer = null;
         if (_host.DemoScene) DemoScene.Build(runtime);
         else if (replay != null)

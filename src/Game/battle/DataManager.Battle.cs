@@ -127,6 +127,7 @@ public sealed partial class DataManager
         {
             Log.Error($"DataManager: the level text {source} cannot be played: {fault}");
             BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_error"));
+            BattleLinks.ReportError($"DataManager: level {levelNumber} cannot be played: {fault}");
             StartCoroutine(ReturnToIntroScene());
             return;
         }
