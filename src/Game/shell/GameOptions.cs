@@ -24,4 +24,7 @@ public sealed class GameOptions
     public int Runs;
     /// <summary>Only check the packaged levels and report their faults (implies headless).</summary>
     public bool CheckLevels;
+
+    /// <summary>What the window can draw, for the card checks of <see cref="CheckLevels"/> (set by the window's host; null: looks are not checked).</summary>
+    public CardLooks Looks;
 }

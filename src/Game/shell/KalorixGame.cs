@@ -46,6 +46,7 @@ public static class KalorixGame
         PrepareStorage(runtime);
 
         GameLayers.Define();
+        TemplateRegistry.RegisterGame();
         GameSettings.Apply(runtime);
         ServerConnection.Install(runtime, Options.Headless);
 
