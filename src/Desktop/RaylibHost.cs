@@ -57,7 +57,7 @@ public sealed class RaylibHost
             Console.Error.WriteLine("Kalorix: cannot open a window (is there a display? DISPLAY or WAYLAND_DISPLAY must be set); --headless runs without one");
             Log.Error("RaylibHost: the window could not be opened");
             runtime.Dispose();
-            Log.CloseFile();
+            runtime.LogOutput.CloseFile();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -159,9 +159,9 @@ public sealed class RaylibHost
         world.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        runtime.Dispose();
         Log.Info($"RaylibHost: {frames} frames in {wall.Elapsed.TotalSeconds:0.0} s");
-        Log.CloseFile();
+        runtime.Dispose();
+        runtime.LogOutput.CloseFile();
         return exitCode;
     }
 

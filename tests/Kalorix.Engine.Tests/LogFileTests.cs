@@ -16,16 +16,20 @@ public sealed class LogFileTests : IDisposable
     private readonly string _dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kalorix-log-" + Guid.NewGuid().ToString("N"));
     private readonly TextWriter _stderrBefore = Console.Error;
     private readonly StringWriter _stderr = new();
+    private readonly Runtime _runtime;
 
     public LogFileTests()
     {
         Directory.CreateDirectory(_dir);
         Console.SetError(_stderr);
+        // The log belongs to the runtime current on the thread.
+        _runtime = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(System.IO.Path.Combine(_dir, "runtime")) });
     }
 
     public void Dispose()
     {
         Log.CloseFile();
+        _runtime.Dispose();
         Console.SetError(_stderrBefore);
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }

@@ -14,7 +14,7 @@ namespace Kalorix.Game.Ai;
 public class AI_Main : Component
 {
     /// <summary>The enemy's computer player.</summary>
-    public static AI_Main Instance { get; private set; }
+    public static AI_Main Instance => RuntimeSlot<AI_Main>.Current;
 
     /// <summary>Cards in a hand.</summary>
     public const int HandSize = 5;
@@ -90,7 +90,7 @@ public class AI_Main : Component
     protected override void Awake()
     {
         _side = new AiSide(!PlaysPlayerSide);
-        if (_side.IsEnemy) Instance = this;
+        if (_side.IsEnemy) Singleton.Claim(this);
     }
 
     protected override void OnDestroy()
@@ -109,7 +109,7 @@ public class AI_Main : Component
             }
             _rounds = null;
         }
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Start()

@@ -9,17 +9,44 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public static class BattleLinks
 {
+    private sealed class State
+    {
+        public IBattleCamera Camera;
+        public Action<string> SendSessionUpdate;
+        public Action<int> ChangeWhosRoundSession;
+        public Action<string> PushError;
+
+        /// <summary>The links already reported as unconnected.</summary>
+        public readonly HashSet<string> Unconnected = new(StringComparer.Ordinal);
+    }
+
     /// <summary>The battle camera rig, or null.</summary>
-    public static IBattleCamera Camera;
+    public static IBattleCamera Camera
+    {
+        get => RuntimeState<State>.Current.Camera;
+        set => RuntimeState<State>.Current.Camera = value;
+    }
 
     /// <summary>Sends a session update text to the other player of an online match (e.g. "&lt;CreateObject&gt;Platform: 5,7&lt;/CO&gt;").</summary>
-    public static Action<string> SendSessionUpdate;
+    public static Action<string> SendSessionUpdate
+    {
+        get => RuntimeState<State>.Current.SendSessionUpdate;
+        set => RuntimeState<State>.Current.SendSessionUpdate = value;
+    }
 
     /// <summary>Tells the session server that the round passes to the given player number.</summary>
-    public static Action<int> ChangeWhosRoundSession;
+    public static Action<int> ChangeWhosRoundSession
+    {
+        get => RuntimeState<State>.Current.ChangeWhosRoundSession;
+        set => RuntimeState<State>.Current.ChangeWhosRoundSession = value;
+    }
 
     /// <summary>Hands an error report to the error log of the game's server.</summary>
-    public static Action<string> PushError;
+    public static Action<string> PushError
+    {
+        get => RuntimeState<State>.Current.PushError;
+        set => RuntimeState<State>.Current.PushError = value;
+    }
 
     /// <summary>True while an online match (real or against the computer) is connected.</summary>
     public static bool OnlineConnected => OnlineSkirmishConnector.Instance != null && OnlineSkirmishConnector.Instance.IsConnected;
@@ -29,10 +56,6 @@ public static class BattleLinks
 
     /// <summary>True while connected to the computer posing as a remote player.</summary>
     public static bool RandomOpponent => OnlineConnected && !OnlineSkirmishConnector.Instance.IsRealSkirmish;
-
-    /// <summary>The links already reported as unconnected, per runtime.</summary>
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, HashSet<string>> Unconnected = new();
-    private static readonly HashSet<string> NoRuntime = new(StringComparer.Ordinal);
 
     /// <summary>Sends a session update text through <see cref="SendSessionUpdate"/>.</summary>
     public static void SendUpdate(string update) => Send(SendSessionUpdate, update, nameof(SendSessionUpdate));
@@ -50,11 +73,7 @@ public static class BattleLinks
             link(what);
             return;
         }
-        var runtime = Runtime.Current;
-        var reported = runtime != null ? Unconnected.GetValue(runtime, _ => new HashSet<string>(StringComparer.Ordinal)) : NoRuntime;
-        bool first;
-        lock (reported) first = reported.Add(name);
-        if (first) Log.Warning($"BattleLinks: {name} is not connected; \"{what}\" (and whatever follows through it) goes nowhere");
+        if (RuntimeState<State>.Current.Unconnected.Add(name)) Log.Warning($"BattleLinks: {name} is not connected; \"{what}\" (and whatever follows through it) goes nowhere");
     }
 
     internal static void LockCamera(bool locked)

@@ -9,7 +9,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed class EnemyManager : Component
 {
-    public static EnemyManager Instance { get; private set; }
+    public static EnemyManager Instance => RuntimeSlot<EnemyManager>.Current;
 
     /// <summary>Width of the enemy's mana bar (its height shows mana / limit).</summary>
     public const float ManaBarSize = 33f;
@@ -34,7 +34,7 @@ public sealed class EnemyManager : Component
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start()
     {
@@ -46,7 +46,7 @@ public sealed class EnemyManager : Component
     protected override void OnDestroy()
     {
         if (_subscribed && RoundManager.Instance != null) RoundManager.Instance.EnemyStateStart -= Instance_EnemyStateStart;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void Instance_EnemyStateStart(object sender, EventArgs e)

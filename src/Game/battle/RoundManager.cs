@@ -7,7 +7,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed class RoundManager : Component
 {
-    public static RoundManager Instance { get; private set; }
+    public static RoundManager Instance => RuntimeSlot<RoundManager>.Current;
 
     /// <summary>A player turn starts (raised only at changes to Player that start a turn).</summary>
     public event EventHandler PlayerStateStart;
@@ -33,11 +33,11 @@ public sealed class RoundManager : Component
     /// <summary>True while at least one handler listens to <see cref="PlayerStateStart"/>.</summary>
     public bool HasPlayerStateStartListeners => PlayerStateStart != null;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Starts a player turn: counts the round and raises <see cref="PlayerStateStart"/>; nothing without listeners.</summary>

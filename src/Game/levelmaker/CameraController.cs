@@ -7,7 +7,7 @@ namespace Kalorix.Game.LevelMaker;
 /// </summary>
 public sealed class CameraController : Component
 {
-    public static CameraController Instance { get; private set; }
+    public static CameraController Instance => RuntimeSlot<CameraController>.Current;
 
     /// <summary>Half the side of the square around a touch's start within which it stays a tap.</summary>
     public const float TapTolerance = 14f;
@@ -40,13 +40,13 @@ public sealed class CameraController : Component
 
     public Camera Camera => _camera ??= GetComponent<Camera>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start() => IMOUI ??= EventSystem.Current;
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Update()

@@ -9,7 +9,7 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public sealed class TutorialManager : Component
 {
-    public static TutorialManager Instance { get; private set; }
+    public static TutorialManager Instance => RuntimeSlot<TutorialManager>.Current;
 
     public const int AdviceCount = 11;
 
@@ -69,7 +69,7 @@ public sealed class TutorialManager : Component
     public GameObject ActiveAdvice => _activeAdvice;
     public Camera TutorialCamera => _tutorialCamera;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start()
     {
@@ -123,7 +123,7 @@ public sealed class TutorialManager : Component
     protected override void OnDestroy()
     {
         Unsubscribe();
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private static GameObject RoundBanner => UIManager.Instance?.RoundStartBanner;
@@ -312,7 +312,7 @@ public sealed class TutorialManager : Component
         if (_tutorialCamera != null) Destroy(_tutorialCamera.GameObject);
         _tutorialCamera = null;
         Destroy(GameObject);
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     // ------------------------------------------------------------ the player's actions

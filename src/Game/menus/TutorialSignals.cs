@@ -8,12 +8,27 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public static class TutorialSignals
 {
-    public static event EventHandler CardPlaced;
-    public static event EventHandler CardReplaced;
+    private sealed class Listeners
+    {
+        public EventHandler CardPlaced;
+        public EventHandler CardReplaced;
+    }
 
-    public static void RaiseCardPlaced(object sender) => Raise(CardPlaced, sender, nameof(CardPlaced));
+    public static event EventHandler CardPlaced
+    {
+        add => RuntimeState<Listeners>.Current.CardPlaced += value;
+        remove => RuntimeState<Listeners>.Current.CardPlaced -= value;
+    }
 
-    public static void RaiseCardReplaced(object sender) => Raise(CardReplaced, sender, nameof(CardReplaced));
+    public static event EventHandler CardReplaced
+    {
+        add => RuntimeState<Listeners>.Current.CardReplaced += value;
+        remove => RuntimeState<Listeners>.Current.CardReplaced -= value;
+    }
+
+    public static void RaiseCardPlaced(object sender) => Raise(RuntimeState<Listeners>.Current.CardPlaced, sender, nameof(CardPlaced));
+
+    public static void RaiseCardReplaced(object sender) => Raise(RuntimeState<Listeners>.Current.CardReplaced, sender, nameof(CardReplaced));
 
     private static void Raise(EventHandler handlers, object sender, string name) => Handlers.Raise(handlers, sender, nameof(TutorialSignals), name);
 }

@@ -24,7 +24,15 @@ public sealed partial class DataManager
     public List<ChallengeItem> Challenges = new();
 
     /// <summary>The online account the campaign load reads; null means not logged in.</summary>
-    public static ICampaignAccount CampaignAccount { get; set; }
+    public static ICampaignAccount CampaignAccount
+    {
+        get => RuntimeSlot<ICampaignAccount>.Current;
+        set
+        {
+            var rt = Runtime.Current ?? throw new InvalidOperationException("The campaign account belongs to a game: no runtime is current.");
+            RuntimeSlot<ICampaignAccount>.Set(rt, value);
+        }
+    }
 
     /// <summary>
     /// Loads the campaign progress: logged in, from the server's copy when it is as new as the last

@@ -8,7 +8,7 @@ namespace Kalorix.Game.Shell;
 /// </summary>
 public sealed partial class DataManager : Component
 {
-    public static DataManager Instance { get; private set; }
+    public static DataManager Instance => RuntimeSlot<DataManager>.Current;
 
     /// <summary>Folder of the level-editor files under the persistent data folder.</summary>
     public const string LevelMakerFolder = "LevelMakerData";
@@ -21,7 +21,7 @@ public sealed partial class DataManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         DontDestroyOnLoad(GameObject);
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
@@ -46,7 +46,7 @@ public sealed partial class DataManager : Component
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void OnSceneLoaded(Scene scene)

@@ -34,8 +34,6 @@ public static class HeadlessRunner
         }
         if (options.Runs > 0) return BattleBatch.Run(options, stdout, stderr);
 
-        bool stderrBefore = Log.ToStderr;
-        var levelBefore = Log.StderrLevel;
         var wall = Stopwatch.StartNew();
         long frames = 0;
         using var runtime = new Runtime(KalorixGame.RuntimeOptionsFor(options));
@@ -69,8 +67,6 @@ public static class HeadlessRunner
         finally
         {
             KalorixGame.Shutdown();
-            Log.ToStderr = stderrBefore;
-            Log.StderrLevel = levelBefore;
             Log.CloseFile();
         }
     }

@@ -5,7 +5,17 @@ namespace Kalorix.Game.Shell;
 /// <summary>Sets a runtime up as the game: its scenes, settings and the first scene to load.</summary>
 public static class KalorixGame
 {
-    public static GameOptions Options { get; private set; } = new();
+    private sealed class State
+    {
+        public GameOptions Options = new();
+    }
+
+    /// <summary>The options of the game in the current runtime.</summary>
+    public static GameOptions Options
+    {
+        get => RuntimeState<State>.Current.Options;
+        private set => RuntimeState<State>.Current.Options = value;
+    }
 
     /// <summary>Name of the log file in the persistent data folder.</summary>
     public const string LogFileName = "kalorix.log";
@@ -40,8 +50,8 @@ public static class KalorixGame
     /// <summary>Registers the five scenes and starts the first one (or straight into a battle).</summary>
     public static void Install(Runtime runtime, GameOptions options)
     {
-        Options = options ?? new GameOptions();
         runtime.MakeCurrent();
+        Options = options ?? new GameOptions();
         BattleOutcome.Reset();
         PrepareStorage(runtime);
 

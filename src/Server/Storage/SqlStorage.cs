@@ -172,7 +172,7 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
 
     // ---- sessions -------------------------------------------------------------------------
 
-    private const string SessionColumns =
+    protected const string SessionColumns =
         "is_fake, p1_token, p2_token, last_activity, p1_seen, p2_seen, next_seq, p1_sent, p2_sent, p1_read, p2_read, " +
         "p1_turn, p1_turn_seq, p2_turn, p2_turn_seq, gone, whos_turn, p1_queued, p2_queued, p2_nick, seed";
 
@@ -209,7 +209,7 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
     public async Task<ReadinessResult> CheckReadinessAsync(string code, string creatorTokenHash, long nowMs, long liveAfterMs, CancellationToken ct)
     {
         SessionRow? s;
-        await using (var db = await ReadAsync(ct)) s = await ReadSessionAsync(db, code, lockRow: false, ct);
+        s = await PeekSessionAsync(code, ct);
         // Only the creator learns anything; to anybody else a live session looks like no session.
         if (s == null || s.LastActivity < liveAfterMs || s.IsFake || !Secrets.HashEquals(s.P1Token, creatorTokenHash))
             return new ReadinessResult(ReadinessStatus.NoSession);
@@ -282,7 +282,7 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         // Most polls find nothing new: one read, and a write only now and then.
         abandonBeforeMs -= SeenWriteIntervalMs;
         SessionRow? s;
-        await using (var rdb = await ReadAsync(ct)) s = await ReadSessionAsync(rdb, code, lockRow: false, ct);
+        s = await PeekSessionAsync(code, ct);
         var status = Check(s, ref player, tokenHash, liveAfterMs);
         if (status != MatchStatus.Ok) return new PollResult(status);
         var p = Cols.Of(player);
@@ -530,30 +530,43 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         return MatchStatus.Ok;
     }
 
+    /// <summary>A session's row as committed, read outside any transaction (most polls need no more).</summary>
+    protected virtual async Task<SessionRow?> PeekSessionAsync(string code, CancellationToken ct)
+    {
+        await using var db = await ReadAsync(ct);
+        return await ReadSessionAsync(db, code, lockRow: false, ct);
+    }
+
     private async Task<SessionRow?> ReadSessionAsync(Db db, string code, bool lockRow, CancellationToken ct)
     {
         await using var r = await db.ReaderAsync(
             "SELECT " + SessionColumns + " FROM sessions WHERE code = @c" + (lockRow ? ForUpdate : ""), ct, ("@c", code));
         if (!await r.ReadAsync(ct)) return null;
-        return new SessionRow(
-            IsFake: r.GetInt64(0) != 0,
-            P1Token: r.GetString(1),
-            P2Token: r.IsDBNull(2) ? null : r.GetString(2),
-            LastActivity: r.GetInt64(3),
-            Seen1: r.GetInt64(4), Seen2: r.GetInt64(5),
-            NextSeq: r.GetInt64(6),
-            Sent1: r.GetInt64(7), Sent2: r.GetInt64(8),
-            Read1: r.GetInt64(9), Read2: r.GetInt64(10),
-            Turn1: (int)r.GetInt64(11), TurnSeq1: r.GetInt64(12),
-            Turn2: (int)r.GetInt64(13), TurnSeq2: r.GetInt64(14),
-            Gone: (int)r.GetInt64(15),
-            WhosTurn: (int)r.GetInt64(16),
-            Queued1: r.GetInt64(17), Queued2: r.GetInt64(18),
-            P2Nick: r.IsDBNull(19) ? null : r.GetString(19),
-            Seed: r.GetInt64(20));
+        return ParseSession(r, 0);
     }
 
-    private sealed record SessionRow(
+    /// <summary>The columns of <see cref="SessionColumns"/>, starting at column <paramref name="o"/>.</summary>
+    protected static SessionRow ParseSession(Rows r, int o)
+    {
+        return new SessionRow(
+            IsFake: r.GetInt64(o + 0) != 0,
+            P1Token: r.GetString(o + 1),
+            P2Token: r.IsDBNull(o + 2) ? null : r.GetString(o + 2),
+            LastActivity: r.GetInt64(o + 3),
+            Seen1: r.GetInt64(o + 4), Seen2: r.GetInt64(o + 5),
+            NextSeq: r.GetInt64(o + 6),
+            Sent1: r.GetInt64(o + 7), Sent2: r.GetInt64(o + 8),
+            Read1: r.GetInt64(o + 9), Read2: r.GetInt64(o + 10),
+            Turn1: (int)r.GetInt64(o + 11), TurnSeq1: r.GetInt64(o + 12),
+            Turn2: (int)r.GetInt64(o + 13), TurnSeq2: r.GetInt64(o + 14),
+            Gone: (int)r.GetInt64(o + 15),
+            WhosTurn: (int)r.GetInt64(o + 16),
+            Queued1: r.GetInt64(o + 17), Queued2: r.GetInt64(o + 18),
+            P2Nick: r.IsDBNull(o + 19) ? null : r.GetString(o + 19),
+            Seed: r.GetInt64(o + 20));
+    }
+
+    protected sealed record SessionRow(
         bool IsFake, string P1Token, string? P2Token, long LastActivity, long Seen1, long Seen2, long NextSeq,
         long Sent1, long Sent2, long Read1, long Read2, int Turn1, long TurnSeq1, int Turn2, long TurnSeq2, int Gone,
         int WhosTurn, long Queued1, long Queued2, string? P2Nick, long Seed)

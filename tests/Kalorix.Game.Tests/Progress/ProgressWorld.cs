@@ -10,7 +10,6 @@ internal sealed class ProgressWorld : IDisposable
     {
         Root = root ?? Path.Combine(Path.GetTempPath(), "kalorix-progress-" + Path.GetRandomFileName());
         Directory.CreateDirectory(Root);
-        DataManager.CampaignAccount = null;
         Runtime = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(Root), AssetsDir = AssetsDir });
         Runtime.Logged += (level, text) => Lines.Add((level, text));
         Host = new HeadlessHost(Runtime);
@@ -57,7 +56,6 @@ internal sealed class ProgressWorld : IDisposable
 
     public void Dispose()
     {
-        DataManager.CampaignAccount = null;
         Runtime.MakeCurrent();
         GameObject.DestroyImmediate(Data.GameObject);
         Runtime.Dispose();
