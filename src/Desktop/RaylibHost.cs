@@ -38,7 +38,17 @@ public sealed class RaylibHost
         // Finding the font (fontconfig is a process of its own) and rasterising its glyphs run
         // while the window opens.
         var fontsLoading = FontSet.BeginLoad(() => new FontLocator().Locate(settings.FontPath));
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
+        ReplayRunner replay = null;
+        if (o.ReplayPath != null)
+        {
+            try { replay = ReplayRunner.Open(o.ReplayPath, o); }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine("Kalorix: the replay cannot be played: " + e.Message);
+                return 3;
+            }
+        }
+        var runtime = replay != null ? replay.CreateRuntime() : new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
         KalorixGame.OpenLog(runtime);
         if (settings.Problem != null) Log.Warning($"RaylibHost: {settings.Problem}");
 
@@ -57,6 +67,7 @@ public sealed class RaylibHost
             Console.Error.WriteLine("Kalorix: cannot open a window (is there a display? DISPLAY or WAYLAND_DISPLAY must be set); --headless runs without one");
             Log.Error("RaylibHost: the window could not be opened");
             runtime.Dispose();
+            replay?.Dispose();
             runtime.LogOutput.CloseFile();
             return 1;
         }
@@ -74,8 +85,21 @@ public sealed class RaylibHost
         var input = new RaylibInput();
         UpdateScreen(runtime);
 
+        // Every battle in the window records a replay (a replay being watched records nothing).
+        var recorder = _host.DemoScene || replay != null ? null : ReplayRecorder.Start(runtime, o, o.RecordPath);
+        if (recorder != null) recorder.Viewer = ReplayWindow.Open;
+        ReplayViewer viewer = null;
         if (_host.DemoScene) DemoScene.Build(runtime);
+        else if (replay != null)
+        {
+            KalorixGame.Install(runtime, replay.Options);
+            viewer = new ReplayViewer(replay, fonts);
+            var first = replay.Frames.Count > 0 ? replay.Frames[0] : null;
+            if (first != null && first.ScreenWidth > 0 && first.ScreenHeight > 0) Raylib.SetWindowSize(first.ScreenWidth, first.ScreenHeight);
+            viewer.SkipToBattle(runtime);
+        }
         else KalorixGame.Install(runtime, o);
+        recorder?.Installed();
 
         var wall = Stopwatch.StartNew();
         long frames = 0;
@@ -90,13 +114,18 @@ public sealed class RaylibHost
                 frameRate = runtime.TargetFrameRate;
                 Raylib.SetTargetFPS(frameRate);
             }
-            UpdateScreen(runtime);
-            input.Feed(runtime);
-            if (runtime.Input.GetKeyDown(KeyCode.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
-            ApplyFullScreen(runtime);
-
             float dt = Raylib.GetFrameTime();
-            runtime.Step(Math.Clamp(dt, 0f, MaxFrameTime), dt);
+            if (viewer != null) viewer.Frame(runtime, world, dt);
+            else
+            {
+                UpdateScreen(runtime);
+                input.Feed(runtime);
+                if (runtime.Input.GetKeyDown(KeyCode.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
+                ApplyFullScreen(runtime);
+                float step = Math.Clamp(dt, 0f, MaxFrameTime);
+                recorder?.Capture(step, dt);
+                runtime.Step(step, dt);
+            }
             frames++;
             try { audio.Sync(runtime); }
             catch (Exception e) { Report("updating the sound", e); }
@@ -110,6 +139,11 @@ public sealed class RaylibHost
             catch (Exception e) { Report("drawing the world", e); }
             try { ui.Draw(runtime); }
             catch (Exception e) { Report("drawing the interface", e); }
+            if (viewer != null)
+            {
+                try { viewer.DrawBar(); }
+                catch (Exception e) { Report("drawing the replay bar", e); }
+            }
             if (shoot)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -131,6 +165,12 @@ public sealed class RaylibHost
                 break;
             }
             if (shoot) break;
+            if (viewer != null)
+            {
+                // A replay stays on its last frame until the viewer closes the window (or the time bound).
+                if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
+                continue;
+            }
             if (ShouldExit(runtime)) break;
             if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
         }
@@ -141,6 +181,8 @@ public sealed class RaylibHost
             Console.Error.WriteLine($"Kalorix: the run ended at game time {runtime.Clock.UnscaledTime:0.00} s, before the screenshot time {o.ScreenshotAtSeconds:0.00} s; no screenshot was written");
             exitCode = 1;
         }
+        try { recorder?.Finish(); }
+        catch (Exception e) { Report("writing the replay", e); }
         if (!_host.DemoScene)
         {
             string line = null;
@@ -161,6 +203,7 @@ public sealed class RaylibHost
         Raylib.CloseWindow();
         Log.Info($"RaylibHost: {frames} frames in {wall.Elapsed.TotalSeconds:0.0} s");
         runtime.Dispose();
+        replay?.Dispose();
         runtime.LogOutput.CloseFile();
         return exitCode;
     }

@@ -59,7 +59,7 @@ public sealed class WorldRenderer : IDisposable
         var sky = light.Clear;
         Gfx.ClearBackground(Palette.ToRaylib(sky));
         Gfx.SetClipPlanes(Math.Max(0.01f, camera.NearClipPlane), Math.Max(camera.NearClipPlane + 0.1f, camera.FarClipPlane));
-        var view = WorldAxes.ToRaylib(camera);
+        var view = ViewOf(WorldAxes.ToRaylib(camera));
         Gfx.BeginMode3D(view);
         var t = camera.Transform;
         _context.Time = runtime.Clock.UnscaledTime;
@@ -88,6 +88,21 @@ public sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>True for a visual of the interface: its object is laid out on a canvas.</summary>
+    /// <summary>Shifts the view sideways (Raylib's axes), for a camera of the viewer's own (a replay's free camera).</summary>
+    public Vector3 ViewPan;
+
+    /// <summary>Brings the view nearer (below 1) or farther (above 1) from what it looks at.</summary>
+    public float ViewZoom = 1f;
+
+    private Camera3D ViewOf(Camera3D view)
+    {
+        if (ViewPan == Vector3.Zero && ViewZoom == 1f) return view;
+        var target = view.Target + ViewPan;
+        view.Position = target + (view.Position - view.Target) * Math.Clamp(ViewZoom, 0.1f, 10f);
+        view.Target = target;
+        return view;
+    }
+
     public static bool IsInterface(Visual visual) =>
         visual.GetComponent<RectTransform>() != null || visual.GetComponent<Canvas>() != null;
 

@@ -44,6 +44,9 @@ public sealed partial class DataManager
     public Func<GameObject> SkyForTerrain;
     /// <summary>Seconds the battle has run.</summary>
     public float TimeOfLevel;
+
+    /// <summary>The text of the level the current (or last) battle was read from.</summary>
+    public string LevelTextOfBattle;
     /// <summary>Which opening camera flight the camera plays.</summary>
     public int WorldShowViaCamera;
     public TimeOfDay TimeOfDay = TimeOfDay.Day;
@@ -124,11 +127,13 @@ public sealed partial class DataManager
         {
             Log.Error($"DataManager: the level text {source} cannot be played: {fault}");
             BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_error"));
+            BattleLinks.ReportError($"DataManager: level {levelNumber} cannot be played: {fault}");
             StartCoroutine(ReturnToIntroScene());
             return;
         }
 
         ActualLevelNumber = levelNumber;
+        LevelTextOfBattle = text;
         Apply(level);
         Log.Info($"DataManager: level {levelNumber} read: {PlatformsToBuild.Count} platforms, board {LevelData_MaxAxiX} x {LevelData_MaxAxiZ}");
     }

@@ -296,6 +296,7 @@ public sealed partial class UIManager
     public void Click_WhatsNew(bool on)
     {
         if (Panel_WhatsNew == null) return;
+        if (on) StartCoroutine(DownloadWhatsNew());
         Panel_Options?.SetActive(!on);
         Panel_WhatsNew.SetActive(on);
     }

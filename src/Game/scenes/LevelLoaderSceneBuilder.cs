@@ -98,6 +98,8 @@ public static class LevelLoaderSceneBuilder
         CreateDeadlinePanel(container.Transform);
         CreateManaPlayer(container.Transform, ui);
         CreateManaEnemy(container.Transform, ui);
+        // The signed-in player's nickname and level (shown only while logged in).
+        MenuAccountTemplate.CreatePlayerBar(container.Transform, ui, null, inBattle: true);
 
         ui.RoundStartBanner = CreateBanner(root);
     }

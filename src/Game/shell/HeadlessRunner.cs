@@ -13,6 +13,7 @@ public static class HeadlessRunner
     {
         options ??= new GameOptions { Headless = true };
         if (options.CheckLevels) return LevelCheck.Run(ResourceStore.DefaultAssetsDir(), stdout, options.Looks ?? new CardLooks());
+        if (options.ReplayPath != null) return ReplayRunner.RunHeadless(options, stdout, stderr);
         if (!string.IsNullOrEmpty(options.LevelFile))
         {
             string fault = LevelFileCheck.Check(options.LevelFile);
@@ -44,8 +45,11 @@ public static class HeadlessRunner
             Log.StderrLevel = LogLevel.Error;
             Log.Info($"HeadlessRunner: Kalorix {CommandLine.Version}, seed {runtime.Options.Seed}, data in {runtime.Paths.DataDir}");
 
+            var recorder = options.RecordPath != null ? ReplayRecorder.Start(runtime, options, options.RecordPath) : null;
             KalorixGame.Install(runtime, options);
+            recorder?.Installed();
             var host = new HeadlessHost(runtime);
+            if (recorder != null) host.BeforeFrame = _ => recorder.Capture(host.Step, host.Step);
             var connection = ServerConnection.Of(runtime);
             while (!KalorixGame.ShouldExit(runtime))
             {
@@ -54,6 +58,7 @@ public static class HeadlessRunner
                 host.RunFrame();
                 frames++;
             }
+            recorder?.Finish();
             stdout.WriteLine(KalorixGame.ResultLine(runtime, frames, wall.Elapsed.TotalMilliseconds));
             stdout.Flush();
             if (KalorixGame.BattleAbandoned(runtime))

@@ -57,7 +57,8 @@ public static class KalorixGame
 
         GameLayers.Define();
         TemplateRegistry.RegisterGame();
-        GameSettings.Apply(runtime);
+        // A replay brings its own settings (already on the runtime); the environment has no say.
+        if (!Options.Replaying) GameSettings.Apply(runtime);
         ServerConnection.Install(runtime, Options.Headless);
 
         runtime.Scenes.Register(StartSceneBuilder.BuildIndex, StartSceneBuilder.Name, StartSceneBuilder.Build);
@@ -68,7 +69,7 @@ public static class KalorixGame
 
         EventSystem.Install(runtime);
 
-        runtime.ComponentFailed += (component, error) => ShowErrorToast(runtime);
+        runtime.ComponentFailed += (component, error) => ShowErrorToast(runtime, component, error);
 
         if (Options.Level != null || Options.LevelFile != null)
         {
@@ -118,9 +119,11 @@ public static class KalorixGame
     }
 
     /// <summary>A component failed: in a battle the player is told by the error toast (the frame goes on regardless).</summary>
-    private static void ShowErrorToast(Runtime runtime)
+    private static void ShowErrorToast(Runtime runtime, Component component, Exception error)
     {
         if (runtime.Scenes.ActiveScene.BuildIndex != LevelLoaderSceneBuilder.BuildIndex) return;
+        // The server's error log hears of it too, once per kind of failure.
+        LogManager.Instance?.PushErrorOnce($"{component?.GetType().Name}: {error?.GetType().Name}: {error?.Message}");
         var toasts = MessagesManager.Instance;
         if (toasts == null) return;
         string text = LanguageManager.Instance != null ? LanguageManager.Instance.GetTranslate("levelloader_generic_error") : "levelloader_generic_error";
@@ -132,6 +135,8 @@ public static class KalorixGame
     /// <summary>True when the run should end: a straight-to-battle run whose battle is over, the time bound, or a quit.</summary>
     public static bool ShouldExit(Runtime runtime)
     {
+        // The answer is about that runtime's game: its options and its battle.
+        runtime.MakeCurrent();
         if (runtime.QuitRequested) return true;
         if (Options.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= Options.MaxSeconds - 1e-4f) return true;
         var scene = runtime.Scenes.ActiveScene;
@@ -148,6 +153,7 @@ public static class KalorixGame
     /// </summary>
     public static bool BattleAbandoned(Runtime runtime)
     {
+        runtime.MakeCurrent();
         var scene = runtime.Scenes.ActiveScene;
         return Options.Headless && StraightToBattle && !BattleOutcome.IsOver && scene.IsLoaded && scene.Name == IntroSceneBuilder.Name;
     }
@@ -155,6 +161,7 @@ public static class KalorixGame
     /// <summary>The one JSON line printed at exit.</summary>
     public static string ResultLine(Runtime runtime, long frames, double wallMs)
     {
+        runtime.MakeCurrent();
         string result = BattleOutcome.Result is "PlayerWon" or "EnemyWon" ? BattleOutcome.Result : "Unfinished";
         float seconds = BattleSeconds(runtime) ?? runtime.Clock.UnscaledTime;
         var inv = CultureInfo.InvariantCulture;

@@ -5,6 +5,7 @@ using static Kalorix.Game.Battle.WhoseMovementManager;
 namespace Kalorix.Game.Tests.Battle;
 
 /// <summary>The one entry for playing a card, called directly for each kind of player, on a board with both sides passive.</summary>
+[Collection(ProcessWideTemplates.Name)]
 public class CardPlayEntryTests
 {
     // A 4 x 2 board: platforms 1 to 4 are the player's, 5 to 8 the enemy's. Card 7 (the soldiers) costs 3 and goes on an own empty platform.
