@@ -56,6 +56,7 @@ public static class KalorixGame
         PrepareStorage(runtime);
 
         GameLayers.Define();
+        TemplateRegistry.RegisterGame();
         // A replay brings its own settings (already on the runtime); the environment has no say.
         if (!Options.Replaying) GameSettings.Apply(runtime);
         ServerConnection.Install(runtime, Options.Headless);
@@ -109,6 +110,12 @@ public static class KalorixGame
         if (removed > 0) Log.Info($"Storage: removed {removed} temporary files left by interrupted saves");
         DataManager.AddMergeRules(runtime.Prefs);
         runtime.Prefs.Load();
+    }
+
+    /// <summary>A battle is being set up: its trace starts when the run asked for one (--trace).</summary>
+    internal static void OpenTrace()
+    {
+        if (!string.IsNullOrEmpty(Options?.TracePath)) BattleTrace.Open(Options.TracePath);
     }
 
     /// <summary>Ends what the run opened (the battle trace); hosts call it before they exit.</summary>

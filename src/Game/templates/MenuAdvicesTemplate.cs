@@ -19,7 +19,7 @@ public static class MenuAdvicesTemplate
         (new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(720f, 300f)),
     };
 
-    public static Panel_TutorialScript Create(Transform canvas, UIManager ui)
+    public static Panel_TutorialScript Create(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_Tutorial", canvas);
         root.GameObject.SetActive(false);
