@@ -30,10 +30,10 @@ public sealed class AccountWindowTests
     private static readonly (int X, int Y) NoticeOk = (640, 448);
     private static readonly (int X, int Y) ReportButton = (1228, 668);
     private static readonly (int X, int Y) ReportCancel = (453, 468);
+    private static readonly (int X, int Y) ReportSend = (827, 468);
     private static readonly (int X, int Y) ChallengesClose = (860, 630);
 
     private const string Gold = "#F5C542";
-    private const string Slate = "#1E2530";
 
     private static async Task<RunningServer> StartServer(string dir, params string[] extra)
     {
@@ -139,7 +139,7 @@ public sealed class AccountWindowTests
 
             var (bx, by) = GoldCentre(menu, 560, 120, 700, 420);
             game.Click(bx, by);
-            game.WaitForScreen($"panel_challenges_{lang}", s => CountNear(s, "#4DDB6A", 30, 300, 80, 700, 600) > 0 || CountNear(s, Gold, 40, 330, 110, 400, 50) > 500,
+            game.WaitForScreen($"panel_challenges_{lang}", s => CountNear(s, Gold, 30, 360, 150, 60, 60) > 800 && BlueButton(s, ChallengesClose),
                 "the challenge panel", settle: 1.0);
             game.Click(ChallengesClose.X, ChallengesClose.Y);
             game.WaitForScreen($"panel_challenges_closed_{lang}", MainMenu, "the main menu after the challenges");
@@ -148,7 +148,7 @@ public sealed class AccountWindowTests
             game.Click(OptionsButton.X, OptionsButton.Y);
             game.WaitForScreen($"panel_options_{lang}", Options, "the options");
             game.Click(WhatsNewButton.X, WhatsNewButton.Y);
-            game.WaitForScreen($"panel_whatsnew_{lang}", s => !Options(s) && CountNear(s, Slate, 14, 360, 150, 560, 40) > 5000, "the what's-new panel", settle: 1.0);
+            game.WaitForScreen($"panel_whatsnew_{lang}", s => BlueButton(s, WhatsNewClose) && !BlueButton(s, (OptionsClose.X, OptionsClose.Y + 26)), "the what's-new panel", settle: 1.0);
             game.Click(WhatsNewClose.X, WhatsNewClose.Y);
             game.WaitForScreen($"panel_options_again_{lang}", Options, "the options after what's new");
             game.Click(AccountButton.X, AccountButton.Y);
@@ -163,7 +163,7 @@ public sealed class AccountWindowTests
             game.WaitForLog("OnlineUserManager: logged in", TimeSpan.FromSeconds(30));
             game.WaitForScreen($"panel_menu_online_{lang}", MainMenu, "the main menu");
             game.Click(ReportButton.X, ReportButton.Y);
-            game.WaitForScreen($"panel_reporterroridea_{lang}", s => CountNear(s, Slate, 14, 360, 240, 560, 30) > 5000, "the report panel");
+            game.WaitForScreen($"panel_reporterroridea_{lang}", s => BlueButton(s, ReportSend) && !MainMenu(s), "the report panel");
             game.Click(ReportCancel.X, ReportCancel.Y);
             game.WaitForScreen($"panel_report_closed_{lang}", MainMenu, "the main menu after the report panel");
         }
@@ -184,7 +184,8 @@ public sealed class AccountWindowTests
     /// <summary>The account panel: its key field, solid slate, where the options show their switches.</summary>
     private static bool AccountPanel(Screenshot s) => CountNear(s, "#1E2530", 6, 380, 250, 400, 30) > 400 * 30 * 85 / 100;
 
-    private static bool Notice(Screenshot s) => BlueButton(s, NoticeOk) && CountNear(s, Gold, 45, 400, 240, 480, 40) > 300;
+    /// <summary>The notice: the sky darkened behind it and its blue button.</summary>
+    private static bool Notice(Screenshot s) => BlueButton(s, NoticeOk) && s.Count(p => p.B < 130, 600, 30, 100, 20) > 1800;
 
     private static bool BlueButton(Screenshot s, (int X, int Y) at) =>
         s.Count(p => p.B > 180 && p.R < 90 && p.G > 100 && p.G < 150, at.X - 60, at.Y - 14, 120, 8) > 300;
