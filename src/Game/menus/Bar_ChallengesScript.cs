@@ -25,7 +25,7 @@ public sealed class Bar_ChallengesScript : Component, IPointerClickHandler
     /// <summary>Opens the challenge panel (with the tutorial hint while the bar is ready).</summary>
     public void Open()
     {
-        var ui = UIManager.Instance;
+        var ui = MainMenuController.Instance;
         if (ui == null) return;
         if (Animator != null && Animator.GetBool("IsReady")) ui.ShowAdviceOfTutorial(3);
         ui.MainCamera?.GetComponent<Animator>()?.SetBool("Challenges", true);

@@ -43,7 +43,7 @@ public sealed class Panel_ChallengesScript : Component
         ClearRows();
         _generating = StartCoroutine(StartGenerateUIElements());
         if (ScrollView != null) ScrollView.Enabled = true;
-        var ui = UIManager.Instance;
+        var ui = MainMenuController.Instance;
         if (ui != null)
         {
             ui.FadeButtons(true);
@@ -95,7 +95,7 @@ public sealed class Panel_ChallengesScript : Component
 
     public IEnumerator StartDelete()
     {
-        UIManager.Instance?.MainCamera?.GetComponent<Animator>()?.SetBool("Challenges", false);
+        MainMenuController.Instance?.MainCamera?.GetComponent<Animator>()?.SetBool("Challenges", false);
         Text_Title?.GameObject.SetActive(false);
         for (int i = Math.Min(4, ChallengesItemsUI.Count - 1); i >= 0; i--)
         {
@@ -105,7 +105,7 @@ public sealed class Panel_ChallengesScript : Component
         yield return new WaitForSecondsRealtime(0.2f);
         ClearRows();
         GameObject.SetActive(false);
-        var ui = UIManager.Instance;
+        var ui = MainMenuController.Instance;
         if (ui != null)
         {
             ui.FadeButtons(false);

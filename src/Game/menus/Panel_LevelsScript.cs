@@ -203,7 +203,7 @@ public sealed class Panel_LevelsScript : Component
 
     protected override void Update()
     {
-        var ui = UIManager.Instance;
+        var ui = MainMenuController.Instance;
         if (ui != null && ui.Panel_Tutorial != null && ui.Panel_Tutorial.ActiveSelf) return;
         if (Transform_PlatformsContainer == null) return;
 

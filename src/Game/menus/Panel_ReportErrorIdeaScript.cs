@@ -11,12 +11,12 @@ public sealed class Panel_ReportErrorIdeaScript : Component
         string text = InputField_Message?.Text ?? "";
         if (!string.IsNullOrWhiteSpace(text)) LogManager.Instance?.PushError(text);
         InputField_Message?.SetTextWithoutNotify("");
-        UIManager.Instance?.Click_SendErrorIdea(false);
+        MainMenuController.Instance?.Click_SendErrorIdea(false);
     }
 
     public void Click_Cancel()
     {
         InputField_Message?.SetTextWithoutNotify("");
-        UIManager.Instance?.Click_SendErrorIdea(false);
+        MainMenuController.Instance?.Click_SendErrorIdea(false);
     }
 }

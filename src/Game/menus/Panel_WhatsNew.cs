@@ -9,5 +9,5 @@ public sealed class Panel_WhatsNew : Component
     /// <summary>The panel's second text label: the notes.</summary>
     public Text Text_Notes;
 
-    public void Click_ClosePanel() => UIManager.Instance?.Click_WhatsNew(false);
+    public void Click_ClosePanel() => MainMenuController.Instance?.Click_WhatsNew(false);
 }

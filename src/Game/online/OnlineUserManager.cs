@@ -531,7 +531,7 @@ public sealed class OnlineUserManager : Component, ICampaignAccount
     /// <summary>The menu after a login, and on every later visit: the player bar, the version, the buttons, a notice.</summary>
     private void RefreshMenuForAccount()
     {
-        var ui = UIManager.Instance;
+        var ui = MainMenuController.Instance;
         if (ui == null) return;
         ui.Panel_PlayerBar?.GetComponent<Bar_PlayerScript>()?.UpdateData(UserNick, UserLevel);
         ui.RefreshServerVersion();
@@ -585,7 +585,7 @@ public sealed class OnlineUserManager : Component, ICampaignAccount
         {
             if (_watchdog != null) StopCoroutine(_watchdog);
             _watchdog = null;
-            var bar = UIManager.Instance?.Panel_PlayerBar?.GetComponent<Bar_PlayerScript>();
+            var bar = (MainMenuController.Instance?.Panel_PlayerBar ?? UIManager.Instance?.Panel_PlayerBar)?.GetComponent<Bar_PlayerScript>();
             if (bar?.Text_Nick != null) bar.Text_Nick.Value = Bar_PlayerScript.Truncate(UserNick);
             ChangeTextPanel_OnlineNotification(GetTranslate("onlinemanager_updatecomplete"), true, StatusGreen);
             ProgressWasSaved = true;
@@ -726,7 +726,7 @@ public sealed class OnlineUserManager : Component, ICampaignAccount
     private void SetMenuButtons(bool usable)
     {
         if (_campaignUsable) usable = true;
-        var ui = UIManager.Instance;
+        var ui = MainMenuController.Instance;
         if (ui == null) return;
         SetUsable(ui.Button_Start, usable);
         SetUsable(ui.Button_Cards, usable);
@@ -740,7 +740,7 @@ public sealed class OnlineUserManager : Component, ICampaignAccount
         if (control != null && !control.IsDestroyed) control.Interactable = usable;
     }
 
-    private static void TriggerCameraError() => UIManager.Instance?.MainCamera?.GetComponent<Animator>()?.SetTrigger("Error");
+    private static void TriggerCameraError() => MainMenuController.Instance?.MainCamera?.GetComponent<Animator>()?.SetTrigger("Error");
 
     /// <summary>The text of the progress file, or of the packaged default when there is none.</summary>
     private string CampaignText()

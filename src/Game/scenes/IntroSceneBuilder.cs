@@ -29,7 +29,7 @@ public static class IntroSceneBuilder
         MenuSceneryTemplate.CreatePresentation(out var presentationCamera);
 
         var canvas = ShellUi.Canvas("Canvas");
-        var ui = canvas.AddComponent<UIManager>();
+        var ui = canvas.AddComponent<MainMenuController>();
         ui.MainCanvas = canvas;
         ui.MainCamera = camera;
         ui.PresentationCamera = presentationCamera;

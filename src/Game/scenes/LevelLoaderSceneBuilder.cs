@@ -99,7 +99,7 @@ public static class LevelLoaderSceneBuilder
         CreateManaPlayer(container.Transform, ui);
         CreateManaEnemy(container.Transform, ui);
         // The signed-in player's nickname and level (shown only while logged in).
-        MenuAccountTemplate.CreatePlayerBar(container.Transform, ui, null, inBattle: true);
+        ui.Panel_PlayerBar = MenuAccountTemplate.CreatePlayerBar(container.Transform, null, inBattle: true).GameObject;
 
         ui.RoundStartBanner = CreateBanner(root);
     }

@@ -111,6 +111,12 @@ public static class KalorixGame
         runtime.Prefs.Load();
     }
 
+    /// <summary>A battle is being set up: its trace starts when the run asked for one (--trace).</summary>
+    internal static void OpenTrace()
+    {
+        if (!string.IsNullOrEmpty(Options?.TracePath)) BattleTrace.Open(Options.TracePath);
+    }
+
     /// <summary>Ends what the run opened (the battle trace); hosts call it before they exit.</summary>
     public static void Shutdown()
     {

@@ -11,9 +11,9 @@ public static class MenuAccountTemplate
     public static readonly Vector2 PlayerBarPlace = new(0.6f, 0.28f);
     public static readonly Vector2 ChallengesBarPlace = new(0.76f, 0.64f);
 
-    public static void Create(Transform canvas, UIManager ui, Camera camera)
+    public static void Create(Transform canvas, MainMenuController ui, Camera camera)
     {
-        CreatePlayerBar(canvas, ui, MenuSceneryTemplate.PlatformNear(camera, PlayerBarPlace));
+        ui.Panel_PlayerBar = CreatePlayerBar(canvas, MenuSceneryTemplate.PlatformNear(camera, PlayerBarPlace)).GameObject;
         CreateChallengesBar(canvas, ui, MenuSceneryTemplate.PlatformNear(camera, ChallengesBarPlace));
         CreateChallengesPanel(canvas, ui);
         CreateReportButton(canvas, ui);
@@ -26,7 +26,7 @@ public static class MenuAccountTemplate
     // ------------------------------------------------------------ the bars
 
     /// <summary>The player bar: avatar, nickname and level; shown once logged in ("IsReady"), a click opens the account panel.</summary>
-    public static Bar_PlayerScript CreatePlayerBar(Transform canvas, UIManager ui, Transform target, bool inBattle = false)
+    public static Bar_PlayerScript CreatePlayerBar(Transform canvas, Transform target, bool inBattle = false)
     {
         var bar = inBattle
             ? MenuUi.Node("Panel_PlayerBar", canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -28f), new Vector2(380f, 96f))
@@ -54,11 +54,10 @@ public static class MenuAccountTemplate
         script.Image_Avatar = avatar;
         script.Animator = animator;
         if (!inBattle) bar.AddComponent<ClickSoundScript>();
-        ui.Panel_PlayerBar = bar.GameObject;
         return script;
     }
 
-    public static void CreateChallengesBar(Transform canvas, UIManager ui, Transform target)
+    public static void CreateChallengesBar(Transform canvas, MainMenuController ui, Transform target)
     {
         var bar = MenuUi.Node("Bar_Challenges", canvas, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 76f));
         MenuUi.Box(bar, MenuLook.Gold, 38f, MenuLook.Border, Color.Lerp(MenuLook.Gold, Color.White, 0.35f), "", raycast: true);
@@ -79,7 +78,7 @@ public static class MenuAccountTemplate
 
     // ------------------------------------------------------------ challenges
 
-    public static void CreateChallengesPanel(Transform canvas, UIManager ui)
+    public static void CreateChallengesPanel(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_Challenges", canvas);
         root.GameObject.SetActive(false);
@@ -145,14 +144,14 @@ public static class MenuAccountTemplate
 
     // ------------------------------------------------------------ report
 
-    public static void CreateReportButton(Transform canvas, UIManager ui)
+    public static void CreateReportButton(Transform canvas, MainMenuController ui)
     {
         var button = MenuUi.IconButton("Button_SendErrorIdea", canvas, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-36f, 36f), 84f, "icon_tip",
             () => ui.Click_SendErrorIdea(true));
         ui.Button_SendErrorIdea = button;
     }
 
-    public static void CreateReportPanel(Transform canvas, UIManager ui)
+    public static void CreateReportPanel(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_ReportErrorIdea", canvas);
         root.GameObject.SetActive(false);
@@ -175,7 +174,7 @@ public static class MenuAccountTemplate
 
     // ------------------------------------------------------------ what's new
 
-    public static void CreateWhatsNew(Transform canvas, UIManager ui)
+    public static void CreateWhatsNew(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_WhatsNew", canvas);
         root.GameObject.SetActive(false);
@@ -200,7 +199,7 @@ public static class MenuAccountTemplate
 
     // ------------------------------------------------------------ account
 
-    public static void CreateUserPanel(Transform canvas, UIManager ui)
+    public static void CreateUserPanel(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_User", canvas);
         root.GameObject.SetActive(false);
@@ -273,7 +272,7 @@ public static class MenuAccountTemplate
 
     // ------------------------------------------------------------ notice
 
-    public static void CreateMessageFromServer(Transform canvas, UIManager ui)
+    public static void CreateMessageFromServer(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_MessageFromServer", canvas);
         root.GameObject.SetActive(false);

@@ -10,7 +10,7 @@ public static class MenuOptionsTemplate
     public const float Width = 900f;
     public const float RowWidth = 760f;
 
-    public static void Create(Transform canvas, UIManager ui)
+    public static void Create(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_Options", canvas);
         root.GameObject.SetActive(false);
@@ -57,7 +57,7 @@ public static class MenuOptionsTemplate
         ui.Panel_Options = root.GameObject;
     }
 
-    private static Toggle Row(Transform panel, ref float y, string name, string key, UIManager ui)
+    private static Toggle Row(Transform panel, ref float y, string name, string key, MainMenuController ui)
     {
         var toggle = MenuUi.Switch(name, panel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), RowWidth, key);
         toggle.OnValueChanged.AddListener(_ => ui.SaveDataSettings());

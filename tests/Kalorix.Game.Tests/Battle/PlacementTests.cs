@@ -108,6 +108,10 @@ public class PlacementTests
         Assert.Empty(p.GetComponentsInChildren<ProbeObject>(includeInactive: true));
         Assert.Same(content, p.ContentOfPlatform);
         Assert.Contains("BuildingManager: CreateObjectOnPlatform() " + logLine, w.LogLines);
+        // The refusal is in the trace: the card, the platform, not placed, and whether it was to be the content.
+        var place = w.Trace("place").Last();
+        Assert.Equal((7, platform, false, rule == PlacingCard.PlayerEmptyPlatform),
+            (place.GetProperty("card").GetInt32(), place.GetProperty("platform").GetInt32(), place.GetProperty("ok").GetBoolean(), place.GetProperty("main").GetBoolean()));
         w.Frames(2);
         Assert.DoesNotContain(w.Player.PlayerObjects, o => o.GetComponent<ProbeObject>() != null);
     }

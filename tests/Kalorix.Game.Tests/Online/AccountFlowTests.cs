@@ -246,7 +246,7 @@ public sealed class AccountFlowTests : IDisposable
     [InlineData("<pl>a\nb</pl><en>c</en>", false, "a\nb")]
     [InlineData("no tags", true, "")]
     public void The_whats_new_section_runs_from_the_first_opening_to_the_last_closing_tag(string text, bool english, string section)
-        => Assert.Equal(section, UIManager.WhatsNewSection(text, english));
+        => Assert.Equal(section, MainMenuController.WhatsNewSection(text, english));
 
     private static int FreePort()
     {

@@ -23,7 +23,7 @@ internal sealed class Device : IDisposable
     public Runtime Runtime => Game.Runtime;
     public OnlineUserManager Account => OnlineUserManager.Instance;
     public DataManager Data => DataManager.Instance;
-    public UIManager Ui => UIManager.Instance;
+    public MainMenuController Ui => MainMenuController.Instance;
     public string StoredKey => Runtime.Protected.Get(OnlineUserManager.KeyIdName);
 
     public bool RunUntil(Func<bool> condition, float seconds = 20f) => Game.Host.RunUntil(condition, seconds);

@@ -103,6 +103,7 @@ public sealed class ReplayTests : IDisposable
             ("level", With(h => h.LevelText = "[[not a level"), "no longer reads"),
             ("changed", With(h => h.LevelText = File.ReadAllText(Path.Combine(TestGame.AssetsDir, "Levels", "Level2.txt"))), "has changed"),
             ("escape", With(h => h.Files["data/../../outside.txt"] = "x"), "outside its folders"),
+            ("diverged", With(h => { h.BattleLevel = -22; h.LevelText = File.ReadAllText(Path.Combine(TestGame.AssetsDir, "Levels", "Level2.txt")); }), "went another way"),
         };
         foreach (var (name, bytes, why) in cases)
         {

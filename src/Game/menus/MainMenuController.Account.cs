@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Text.RegularExpressions;
 
-namespace Kalorix.Game.Battle;
+namespace Kalorix.Game.Menus;
 
 // The account's part of the menu: the notice panel, the account panel, the challenge panel,
 // the what's-new text and the server's version.
-public sealed partial class UIManager
+public sealed partial class MainMenuController
 {
     /// <summary>Shows the server's notice with its message; online matches are not usable meanwhile.</summary>
     public void ShowMessageFromServer(string message)
