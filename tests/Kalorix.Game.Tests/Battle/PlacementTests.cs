@@ -119,11 +119,12 @@ public class PlacementTests
     [Fact]
     public void A_card_without_a_template_is_refused_with_a_clear_log_line()
     {
+        // Taken away after the start-up, which fills in every missing template.
+        using var w = new BattleWorld(Board());
         var template = TemplateRegistry.Find(5);
         TemplateRegistry.Register(5, null);
         try
         {
-            using var w = new BattleWorld(Board());
             Assert.False(w.Place(1, 5, false));
             Assert.Contains("TemplateRegistry: there is no object template for card 5", w.Game.Errors);
             Assert.Null(w.Content(1));
