@@ -95,7 +95,7 @@ public class CommandBaseTests
     }
 
     [Fact]
-    public void When_both_bases_reach_0_the_later_countdown_decides_and_the_earlier_loads_the_summary()
+    public void When_both_bases_reach_0_the_later_one_decides_and_the_earlier_loads_the_summary()
     {
         using var w = new BattleWorld(Bases("2:2"));
         w.ToFirstTurn();
@@ -180,6 +180,26 @@ public class CommandBaseTests
         w.Run(4.2f);
         Assert.Equal(started > 0, w.Data.GameIsEnd);
         Assert.Equal(started > 0 ? "PlayerWon" : "Unfinished", BattleOutcome.Result);
+    }
+
+    [Fact]
+    public void When_both_bases_reach_0_the_later_decides_even_though_the_earlier_shows_0_first_and_loads_the_summary()
+    {
+        // The enemy's base falls first from 2 (its digit shows 0 after 0.3 s and loads the summary);
+        // the player's falls a frame later from 15 (4.2 s of countdown): the enemy won.
+        using var w = new BattleWorld(Bases("2:15"));
+        w.ToFirstTurn();
+        EnemyBase(w).HP = 0;
+        w.Frames(1);
+        PlayerBase(w).HP = 0;
+        Assert.True(w.Game.RunUntilScene(SummarySceneBuilder.Name, 6f));
+        w.Run(1f);
+
+        Assert.Equal("EnemyWon", BattleOutcome.Result);
+        Assert.Equal(new[] { "player", "enemy" }, w.Trace("end").Select(e => e.GetProperty("winner").GetString()));
+        Assert.Equal(true, w.Data.EnemyWon);
+        Assert.True(Panel_MainScript.Instance.Image_EnemyWon.ActiveSelf);
+        Assert.False(Panel_MainScript.Instance.Image_PlayerWon.ActiveSelf);
     }
 
     [Theory]

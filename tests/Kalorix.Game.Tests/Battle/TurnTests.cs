@@ -127,9 +127,9 @@ public class TurnTests
     }
 
     /// <summary>
-    /// The turn manager alone (with the hand and the round counter, no side controllers): the
-    /// states are set one after another from the opening, the hand is shown or lowered just before
-    /// the last change, and what the last change leaves is checked.
+    /// The turn manager alone (with the hand and the round counter, no side controllers, so no
+    /// objects are acting): the states are set one after another from the opening, the hand is
+    /// shown or lowered just before the last change, and what the last change leaves is checked.
     /// </summary>
     [Theory]
     // states after the opening, hand lowered before the last change, lowered after it, selection starts raised by it
