@@ -40,6 +40,13 @@ public static class TutorialLayout
                 AddBase(list, data, enemy: true);
                 break;
             case 3:
+                // The hand and the empty platforms of the player's that a card goes to.
+                AddHand(list, ui);
+                var board = BuildingManager.Instance;
+                if (board != null)
+                    foreach (var p in board.Platforms)
+                        if (p != null && !p.IsDestroyed && !p.IsEnemyObject && p.ContentOfPlatform == null) AddObject(list, p.Transform.Position, 0.2f);
+                break;
             case 7:
                 AddHand(list, ui);
                 break;

@@ -149,6 +149,7 @@ public sealed class TutorialManager : Component
         }
         _activeAdvice = advice;
         lastAdvice = i;
+        Log.Info($"TutorialManager: advice {i}");
 
         switch (i)
         {

@@ -89,14 +89,11 @@ public sealed class AccountWindowTests
         game.WaitForScreen("account_options", Options, "the options");
         game.Click(AccountButton.X, AccountButton.Y);
         var masked = game.WaitForScreen("account_panel_masked", AccountPanel, "the account panel");
+        // Each click waits for the field to change (a loaded machine draws late), not for a set time.
         game.Click(ShowKey.X, ShowKey.Y);
-        Thread.Sleep(400);
-        var shown = game.Shot("account_panel_shown");
-        Assert.True(Differs(masked, shown, 360, 246, 440, 42) > 150, "showing the key changed nothing in its field: it was not masked");
+        var shown = game.WaitForScreen("account_panel_shown", s => Differs(masked, s, 360, 246, 440, 42) > 150, "the key shown in its field (it was masked)", settle: 0.3);
         game.Click(ShowKey.X, ShowKey.Y);
-        Thread.Sleep(400);
-        var maskedAgain = game.Shot("account_panel_masked_again");
-        Assert.True(Differs(masked, maskedAgain, 360, 246, 440, 42) < 60, "the key did not go back to its mask");
+        var maskedAgain = game.WaitForScreen("account_panel_masked_again", s => Differs(masked, s, 360, 246, 440, 42) < 60, "the key back behind its mask", settle: 0.3);
 
         game.Click(KeyField.X, KeyField.Y);
         game.Key("BackSpace", 14);

@@ -27,7 +27,8 @@ public sealed class ReplayWindowTests
         game.Move(card.X, card.Y);
         Thread.Sleep(150);
         game.Press();
-        Thread.Sleep(150);
+        // The drag starts once the game has seen the press (not after a set time).
+        game.WaitFor(() => System.Text.RegularExpressions.Regex.IsMatch(game.LogText, @"CardScript: card \d+ pressed"), TimeSpan.FromSeconds(10), "the press on the card");
         game.DragSteps(card, target.Value, 12);
         Thread.Sleep(300);
         game.Release();
