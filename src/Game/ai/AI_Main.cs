@@ -247,6 +247,9 @@ public class AI_Main : Component
             if (CheckAvailableCards().Length == 0) break;
             if (IsRandomOpponent) yield return new WaitForSeconds(Rng.Range(0.3f, 4f));
             if (!StillPlaying(turn)) yield break;
+            // Online every play meets a board at rest, as the other computer will apply it.
+            if (MatchBoard.Active) yield return new WaitUntil(BoardRest.IsAtRest);
+            if (!StillPlaying(turn)) yield break;
             if (EmptyPlatforms().Count == 0) break;
             yield return AddNextAIObject();
         }
@@ -414,6 +417,7 @@ public class AI_Main : Component
             if (obj == null || obj.IsDestroyed) continue;
             if (obj.GetComponent<IObject>() is { IsFrozen: true }) continue;
             if (IsRandomOpponent) yield return new WaitForSeconds(Rng.Range(1, 3));
+            if (MatchBoard.Active) yield return new WaitUntil(BoardRest.IsAtRest);
             if (obj.IsDestroyed) continue;
 
             var mortar = obj.GetComponent<MortarScript>();
@@ -468,6 +472,7 @@ public class AI_Main : Component
     {
         BattleLinks.Follow(group.Transform);
         yield return new WaitForSeconds(0.5f);
+        if (MatchBoard.Active) yield return new WaitUntil(BoardRest.IsAtRest);
         if (group.IsDestroyed || group.IsDead || _side.Mana == 0) yield break;
         _side.Jump(group, target, up);
     }

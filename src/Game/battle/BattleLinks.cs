@@ -15,6 +15,9 @@ public static class BattleLinks
     /// <summary>Tells the session server that the round passes to the given player number.</summary>
     public static Action<int> ChangeWhosRoundSession;
 
+    /// <summary>Online: the player's turn is about to pass to the other player on a board at rest (the moment of the board check).</summary>
+    public static Action BeforeHandOver;
+
     /// <summary>Hands an error report to the error log of the game's server.</summary>
     public static Action<string> PushError;
 

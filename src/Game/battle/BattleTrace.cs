@@ -123,6 +123,13 @@ public static class BattleTrace
         Begin("toast").Str("text", text ?? "").End();
     }
 
+    /// <summary>The board check of an online match's hand-over number <paramref name="k"/>: this computer's digest.</summary>
+    public static void Sync(int k, string digest)
+    {
+        if (_writer == null) return;
+        Begin("sync").Num("k", k).Str("digest", digest ?? "").End();
+    }
+
     /// <summary>A primary command base reached 0: the battle is won by <paramref name="winnerIsEnemy"/>'s side.</summary>
     public static void End(bool winnerIsEnemy, int rounds)
     {

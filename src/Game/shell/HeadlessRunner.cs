@@ -36,15 +36,28 @@ public static class HeadlessRunner
             Log.StderrLevel = LogLevel.Error;
             Log.Info($"HeadlessRunner: Kalorix {CommandLine.Version}, seed {runtime.Options.Seed}, data in {runtime.Paths.DataDir}");
 
+            KalorixGame.Stdout = stdout;
             KalorixGame.Install(runtime, options);
-            var host = new HeadlessHost(runtime);
+            var host = new HeadlessHost(runtime, options.FrameSeconds > 0 ? options.FrameSeconds : 1f / 60f);
+            // An online match runs against another computer and a server: in real time (or --pace times faster).
+            double pace = options.IsOnline ? options.Pace : 0;
             while (!KalorixGame.ShouldExit(runtime))
             {
                 host.RunFrame();
                 frames++;
+                if (pace > 0)
+                {
+                    double ahead = runtime.Clock.UnscaledTime / pace - wall.Elapsed.TotalSeconds;
+                    if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.5)));
+                }
             }
             stdout.WriteLine(KalorixGame.ResultLine(runtime, frames, wall.Elapsed.TotalMilliseconds));
             stdout.Flush();
+            if (KalorixGame.OnlineFailure != null)
+            {
+                stderr.WriteLine("Kalorix: " + KalorixGame.OnlineFailure);
+                return 4;
+            }
             if (KalorixGame.BattleAbandoned(runtime))
             {
                 string what = options.LevelFile != null ? "the level file " + options.LevelFile : "level " + options.Level;
@@ -55,6 +68,7 @@ public static class HeadlessRunner
         }
         finally
         {
+            KalorixGame.Stdout = Console.Out;
             KalorixGame.Shutdown();
             Log.ToStderr = stderrBefore;
             Log.StderrLevel = levelBefore;

@@ -58,6 +58,9 @@ public sealed class MortarScript : Component, IOwnerShip, IObject, IAdditionalAc
     /// <summary>The barrel points at <see cref="LastTarget"/>.</summary>
     public bool readyToShot;
 
+    /// <summary>The shell has left; the mortar is removed a second later.</summary>
+    public bool HasFired { get; private set; }
+
     private int _hp;
     private bool _isFrozen;
     private bool? _isEnemy;
@@ -302,6 +305,9 @@ public sealed class MortarScript : Component, IOwnerShip, IObject, IAdditionalAc
         }
         readyToShot = false;
         LastTarget = Target.Transform;
+        // Online the other computer fires the same shot from its copy of this mortar.
+        if (!IsEnemyObject && BattleLinks.RealSkirmish && Platform != null)
+            BattleLinks.SendSessionUpdate?.Invoke(MatchMessages.MortarShot(Platform.GameObject.Name, Target.Name));
         StructureTrace.Action("MortarScript", "aim", ID_Structure, Platform, IsEnemyObject, Target.GetComponent<PlatformScript>());
         StartCoroutine(DelayDeploy());
     }
@@ -341,6 +347,7 @@ public sealed class MortarScript : Component, IOwnerShip, IObject, IAdditionalAc
         }
         StructureTrace.Action("MortarScript", "shot", ID_Structure, Platform, IsEnemyObject, LastTarget.GameObject.GetComponent<PlatformScript>());
         WasUsedAdditionalAction = true;
+        HasFired = true;
         LastTarget = null;
         UpdateLook();
         yield return new WaitForSeconds(RemoveAfterShot);
