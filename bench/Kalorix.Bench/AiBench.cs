@@ -46,9 +46,11 @@ public static class AiBench
         {
             // Warm-up: two short battles, so the frame loop runs fully optimised (tiered JIT).
             Batch(dir, level, 2, 1000, 120f);
+            long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             var wall = Stopwatch.StartNew();
             var (code, lines) = Batch(dir, level, battles, 1, maxSeconds);
             wall.Stop();
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
             if (code != 0 || lines.Count != battles + 1)
             {
                 Console.Error.WriteLine($"ai: the batch ended with exit code {code} after {lines.Count} lines");
@@ -56,14 +58,18 @@ public static class AiBench
             }
             var total = JsonDocument.Parse(lines[^1]).RootElement;
             double gameSeconds = lines.Take(battles).Sum(l => JsonDocument.Parse(l).RootElement.GetProperty("gameSeconds").GetDouble());
+            long frames = lines.Take(battles).Sum(l => JsonDocument.Parse(l).RootElement.GetProperty("frames").GetInt64());
+            double bytesPerFrame = frames > 0 ? (double)allocated / frames : 0;
             double speed = total.GetProperty("gameSecondsPerWallSecond").GetDouble();
             double peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
             Console.WriteLine($"ai: LevelPVP, computer against computer, {battles} battles (seeds 1-{battles}), bound {maxSeconds:0} game s each, headless 1/60 s frames");
             Console.WriteLine($"  {total.GetProperty("playerWins").GetInt32()} player wins, {total.GetProperty("enemyWins").GetInt32()} enemy wins, {total.GetProperty("unfinished").GetInt32()} unfinished, {total.GetProperty("meanRounds").GetDouble():0.0} rounds on average");
             Console.WriteLine($"  {gameSeconds:N0} battle seconds in {wall.Elapsed.TotalMilliseconds:N0} ms wall: {speed:N0}x real time");
+            Console.WriteLine($"  {frames:N0} frames, {bytesPerFrame:N0} bytes allocated per frame (battle set-up included)");
             Console.WriteLine($"  peak memory (working set) {peakMb:N0} MB");
             Console.WriteLine("{\"bench\":\"ai\",\"battles\":" + battles.ToString(CultureInfo.InvariantCulture)
                 + ",\"gameSecondsPerWallSecond\":" + speed.ToString("0", CultureInfo.InvariantCulture)
+                + ",\"bytesPerFrame\":" + bytesPerFrame.ToString("0", CultureInfo.InvariantCulture)
                 + ",\"peakMB\":" + peakMb.ToString("0", CultureInfo.InvariantCulture) + "}");
             return 0;
         }

@@ -1,49 +1,55 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
-using Kalorix.Game;
 
 namespace Kalorix.Bench;
 
 /// <summary>
-/// How hard each campaign level is for the computer: per level 0..18, the computer plays the player's
-/// side against the computer on the enemy's side (with the level's scripted plays and pools) over
-/// 50 seeds, through the same batch as "--level N --player ai --runs 50 --seed 1 --max-seconds 3600",
-/// so its figures are the command line's. A battle is bounded in game seconds; one that ends after round 60 counts as
-/// "late" (the campaign aims for every level to end within 60 rounds). Prints one row per level:
-/// the player's win rate, mean rounds, enemy wins, unfinished and late battles, wall time.
+/// The campaign's difficulty curve: per level 0..18 the computer plays the player's side against
+/// the computer on the enemy's side (with the level's scripted plays) over many seeds, through the
+/// batch of "--level N --player ai --enemy ai --runs K --seed S", in worker processes (one per
+/// core unless --workers says otherwise). Prints one row per level with a pass/fail column against
+/// the campaign's bounds: at least 85 % player wins at level 0, 20-35 % at the last level, never
+/// more than 6 points above the level before, at most 25 rounds on average, under 1 % unfinished.
+/// Exits 1 when a bound fails.
 /// </summary>
 public static class CampaignBench
 {
     private const int Levels = 19;
 
+    public const double FirstLevelAtLeast = 0.85;
+    public const double LastLevelFrom = 0.20, LastLevelTo = 0.35;
+    public const double MostRise = 0.06;
+    public const double MostMeanRounds = 25;
+    public const double UnfinishedBelow = 0.01;
+
+    /// <summary>Seeds the levels were tuned on start at 1; the report's default set starts far away from them.</summary>
+    public const int ReportFirstSeed = 100001;
+
     public static int Run(string[] args)
     {
-        int seeds = 50, firstSeed = 1, roundBound = 60, from = 0, to = Levels - 1;
+        var inv = CultureInfo.InvariantCulture;
+        int seeds = 400, firstSeed = ReportFirstSeed, from = 0, to = Levels - 1, slice = 25;
+        int? workers = null;
         float maxSeconds = 3600f;
-        bool json = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--seeds" when i + 1 < args.Length: seeds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--seed" when i + 1 < args.Length: firstSeed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--rounds" when i + 1 < args.Length: roundBound = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--max-seconds" when i + 1 < args.Length: maxSeconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--level" when i + 1 < args.Length:
-                    from = to = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
+                case "--seeds" when i + 1 < args.Length: seeds = int.Parse(args[++i], inv); break;
+                case "--seed" when i + 1 < args.Length: firstSeed = int.Parse(args[++i], inv); break;
+                case "--workers" when i + 1 < args.Length: workers = int.Parse(args[++i], inv); break;
+                case "--max-seconds" when i + 1 < args.Length: maxSeconds = float.Parse(args[++i], inv); break;
+                case "--level" when i + 1 < args.Length: from = to = int.Parse(args[++i], inv); break;
                 case "--levels" when i + 1 < args.Length:
                 {
                     var parts = args[++i].Split('-');
-                    from = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    to = int.Parse(parts[^1], CultureInfo.InvariantCulture);
+                    from = int.Parse(parts[0], inv);
+                    to = int.Parse(parts[^1], inv);
                     break;
                 }
-                case "--json": json = true; break;
                 case "-h" or "--help":
-                    Console.WriteLine("usage: Kalorix.Bench campaign [--seeds N] [--seed S] [--rounds R] [--max-seconds S] [--level N | --levels A-B] [--json]");
-                    Console.WriteLine("  defaults: 50 seeds from seed 1, battles past round 60 count as late, 3600 game s per battle, levels 0-18");
+                    Console.WriteLine("usage: Kalorix.Bench campaign [--seeds N] [--seed S] [--workers W] [--max-seconds S] [--level N | --levels A-B]");
+                    Console.WriteLine($"  defaults: 400 seeds from seed {ReportFirstSeed} per level, one worker per core, 3600 game s per battle, levels 0-{Levels - 1}");
                     return 0;
                 default:
                     Console.Error.WriteLine($"campaign: unknown option {args[i]}");
@@ -56,66 +62,53 @@ public static class CampaignBench
             return 2;
         }
 
-        var inv = CultureInfo.InvariantCulture;
-        var dir = Path.Combine(Path.GetTempPath(), "kalorix-campaignbench-" + Environment.ProcessId.ToString(inv));
-        try
-        {
-            // Warm-up: one short battle, so the frame loop runs fully optimised (tiered JIT).
-            Batch(dir, from, 1, 1000, 60f);
-
-            Console.WriteLine($"campaign: computer against computer, {seeds} seeds from {firstSeed} per level, bound {maxSeconds:0} game s, late = ended after round {roundBound}");
-            Console.WriteLine("| level | player wins | win rate | enemy wins | mean rounds | unfinished | late | wall s |");
-            Console.WriteLine("|------:|------------:|---------:|-----------:|------------:|-----------:|-----:|-------:|");
-            var total = Stopwatch.StartNew();
-            for (int level = from; level <= to; level++)
+        int w = BatchPool.Workers(workers);
+        Console.WriteLine($"campaign: computer against computer, {seeds} seeds from {firstSeed} per level, bound {maxSeconds:0} game s, {w} workers");
+        var jobs = new List<BatchPool.Job>();
+        var owner = new List<int>();
+        // The slowest levels (the largest boards) first, so no worker is left with a long tail.
+        for (int level = to; level >= from; level--)
+            foreach (var (first, count) in BatchPool.Slices(firstSeed, seeds, slice))
             {
-                var wall = Stopwatch.StartNew();
-                var (code, lines) = Batch(dir, level, seeds, firstSeed, maxSeconds);
-                wall.Stop();
-                if (code != 0 || lines.Count != seeds + 1)
-                {
-                    Console.Error.WriteLine($"campaign: level {level}: the batch ended with exit code {code} after {lines.Count} lines");
-                    return 1;
-                }
-                var battles = lines.Take(seeds).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-                var sum = JsonDocument.Parse(lines[^1]).RootElement;
-                int playerWins = sum.GetProperty("playerWins").GetInt32();
-                int enemyWins = sum.GetProperty("enemyWins").GetInt32();
-                int unfinished = sum.GetProperty("unfinished").GetInt32();
-                double meanRounds = sum.GetProperty("meanRounds").GetDouble();
-                int late = battles.Count(b => b.GetProperty("result").GetString() != "Unfinished" && b.GetProperty("rounds").GetInt32() > roundBound);
-                double rate = (double)playerWins / seeds;
-                Console.WriteLine($"| {level,5} | {playerWins,11} | {rate,7:P0} | {enemyWins,10} | {meanRounds,11:0.0} | {unfinished,10} | {late,4} | {wall.Elapsed.TotalSeconds,6:0.0} |");
-                if (json)
-                    Console.WriteLine("{\"bench\":\"campaign\",\"level\":" + level.ToString(inv)
-                        + ",\"seeds\":" + seeds.ToString(inv)
-                        + ",\"playerWins\":" + playerWins.ToString(inv)
-                        + ",\"enemyWins\":" + enemyWins.ToString(inv)
-                        + ",\"unfinished\":" + unfinished.ToString(inv)
-                        + ",\"late\":" + late.ToString(inv)
-                        + ",\"meanRounds\":" + meanRounds.ToString("0.00", inv)
-                        + ",\"wallMs\":" + wall.Elapsed.TotalMilliseconds.ToString("0", inv) + "}");
+                jobs.Add(new BatchPool.Job(level, null, first, count, maxSeconds, Quiet: false));
+                owner.Add(level);
             }
-            total.Stop();
-            Console.WriteLine($"  {(to - from + 1) * seeds} battles in {total.Elapsed.TotalSeconds:0.0} s wall");
-            return 0;
-        }
-        finally
+        var total = Stopwatch.StartNew();
+        List<BatchPool.Battle>[] results;
+        try { results = BatchPool.Run(jobs, w); }
+        catch (InvalidOperationException e)
         {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            Console.Error.WriteLine("campaign: " + e.Message);
+            return 1;
         }
-    }
+        total.Stop();
 
-    /// <summary>The batch of the command line: "--headless --level N --player ai --enemy ai --runs K --seed S --max-seconds T".</summary>
-    private static (int Code, List<string> Lines) Batch(string dir, int level, int battles, int seed, float maxSeconds)
-    {
-        var options = new GameOptions
+        Console.WriteLine("| level | player wins | win rate | rise | enemy wins | mean rounds | unfinished | bounds |");
+        Console.WriteLine("|------:|------------:|---------:|-----:|-----------:|------------:|-----------:|:-------|");
+        bool allPass = true;
+        double? previous = null;
+        for (int level = from; level <= to; level++)
         {
-            Headless = true, Level = level, Player = "ai", Enemy = "ai", Runs = battles, Seed = seed, SeedGiven = true,
-            MaxSeconds = maxSeconds, DataDir = Path.Combine(dir, "data"),
-        };
-        var stdout = new StringWriter();
-        int code = HeadlessRunner.Run(options, stdout, Console.Error);
-        return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList());
+            var battles = Enumerable.Range(0, jobs.Count).Where(j => owner[j] == level).SelectMany(j => results[j]).ToList();
+            int n = battles.Count;
+            int playerWins = battles.Count(b => b.Result == "PlayerWon");
+            int enemyWins = battles.Count(b => b.Result == "EnemyWon");
+            int unfinished = n - playerWins - enemyWins;
+            double rate = (double)playerWins / n;
+            double meanRounds = battles.Average(b => b.Rounds);
+            var faults = new List<string>();
+            if (level == 0 && rate < FirstLevelAtLeast) faults.Add($"first < {FirstLevelAtLeast:P0}");
+            if (level == Levels - 1 && (rate < LastLevelFrom || rate > LastLevelTo)) faults.Add($"last outside {LastLevelFrom:P0}-{LastLevelTo:P0}");
+            double? rise = previous.HasValue ? rate - previous.Value : null;
+            if (rise > MostRise + 1e-9) faults.Add($"rise > {MostRise * 100:0}");
+            if (meanRounds > MostMeanRounds) faults.Add($"rounds > {MostMeanRounds:0}");
+            if ((double)unfinished / n >= UnfinishedBelow) faults.Add($"unfinished >= {UnfinishedBelow:P0}");
+            allPass &= faults.Count == 0;
+            string riseText = rise.HasValue ? (rise.Value * 100).ToString("+0;-0;0", inv) : "";
+            Console.WriteLine($"| {level,5} | {playerWins,11} | {rate * 100,7:0.0}% | {riseText,4} | {enemyWins,10} | {meanRounds,11:0.0} | {unfinished,10} | {(faults.Count == 0 ? "pass" : "FAIL: " + string.Join(", ", faults))} |");
+            previous = rate;
+        }
+        Console.WriteLine($"  {(to - from + 1) * seeds} battles in {total.Elapsed.TotalSeconds:0.0} s wall: {(allPass ? "every bound holds" : "some bound fails")}");
+        return allPass ? 0 : 1;
     }
 }

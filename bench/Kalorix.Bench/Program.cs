@@ -7,9 +7,12 @@ var benchmarks = new Dictionary<string, (Func<string[], int> Run, string About)>
     ["engine"] = (EngineBench.Run, "frames per second and allocations per frame of the headless host"),
     ["battle"] = (BattleBench.Run, "game seconds per wall second of a passive 20x20 battle, 30 rounds"),
     ["ai"] = (AiBench.Run, "computer against computer on LevelPVP, 20 battles: game seconds per wall second, peak memory"),
-    ["campaign"] = (CampaignBench.Run, "computer against computer on each campaign level, 50 seeds: win rate, mean rounds, unfinished"),
+    ["campaign"] = (CampaignBench.Run, "computer against computer on each campaign level, 400 seeds in worker processes: win rate, mean rounds, unfinished, against the campaign's bounds"),
+    ["sweep"] = (SweepBench.Run, "computer against computer on every campaign level and LevelPVP over many seeds: no trace may go quiet for two minutes"),
 };
 
+// The worker process of the benchmarks that play batches in parallel.
+if (args.Length > 0 && args[0] == "batch") return BatchPool.Worker(args[1..]);
 if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
 {
     Console.WriteLine("usage: Kalorix.Bench NAME [options]   (NAME --help for the options of one)");

@@ -8,6 +8,15 @@ public sealed class HostOptions
 {
     public bool DemoScene;
 
+    /// <summary>
+    /// Print "first-frame" on standard output once the first frame has been presented, then end
+    /// (for the start-up benchmark).
+    /// </summary>
+    public bool ExitAfterFirstFrame;
+
+    /// <summary>No frame-rate cap: frames follow each other as fast as they are drawn (for measuring what a frame costs).</summary>
+    public bool Uncapped;
+
     public static string[] Extract(string[] args, out HostOptions options)
     {
         options = new HostOptions();
@@ -15,6 +24,8 @@ public sealed class HostOptions
         foreach (var a in args)
         {
             if (a == "--demo-scene") options.DemoScene = true;
+            else if (a == "--exit-after-first-frame") options.ExitAfterFirstFrame = true;
+            else if (a == "--uncapped") options.Uncapped = true;
             else rest.Add(a);
         }
         return rest.ToArray();

@@ -18,6 +18,7 @@ public static class Program
                 if (text.Length > 0) writer.Write(text.EndsWith('\n') ? text : text + Environment.NewLine);
                 return code;
             }
+            EmbeddedServer.Install();
             if (r.Options.Headless) return HeadlessRunner.Run(r.Options);
             return RaylibHost.Run(r.Options, host);
         }

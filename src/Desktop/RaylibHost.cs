@@ -35,6 +35,9 @@ public sealed class RaylibHost
     {
         var o = _options;
         var settings = DesktopSettings.Load(DesktopSettings.DefaultPath);
+        // Finding the font (fontconfig is a process of its own) and rasterising its glyphs run
+        // while the window opens.
+        var fontsLoading = FontSet.BeginLoad(() => new FontLocator().Locate(settings.FontPath));
         var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
         Log.OpenFile(Path.Combine(runtime.Paths.DataDir, "kalorix.log"));
         if (settings.Problem != null) Log.Warning($"RaylibHost: {settings.Problem}");
@@ -59,12 +62,11 @@ public sealed class RaylibHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        int frameRate = runtime.TargetFrameRate;
+        int frameRate = _host.Uncapped ? 0 : runtime.TargetFrameRate;
         Raylib.SetTargetFPS(frameRate);
 
-        var fonts = FontSet.Load(new FontLocator().Locate(settings.FontPath));
+        var fonts = FontSet.Finish(fontsLoading.GetAwaiter().GetResult());
         var sprites = new SpriteLibrary();
-        sprites.PaintPending();
         var world = new WorldRenderer();
         var ui = new UiRenderer(fonts, sprites);
         var audio = RaylibAudio.Open();
@@ -81,7 +83,7 @@ public sealed class RaylibHost
         bool shotTaken = false;
         while (!Raylib.WindowShouldClose())
         {
-            if (runtime.TargetFrameRate != frameRate && runtime.TargetFrameRate > 0)
+            if (!_host.Uncapped && runtime.TargetFrameRate != frameRate && runtime.TargetFrameRate > 0)
             {
                 frameRate = runtime.TargetFrameRate;
                 Raylib.SetTargetFPS(frameRate);
@@ -98,7 +100,8 @@ public sealed class RaylibHost
             catch (Exception e) { Report("updating the sound", e); }
 
             bool shoot = o.ScreenshotPath != null && runtime.Clock.UnscaledTime >= o.ScreenshotAtSeconds;
-            sprites.PaintPending();
+            // Pictures nobody asked for yet are painted from the second frame on, so the first one comes quickly.
+            sprites.PaintPending(all: shoot, idle: frames > 1);
             Raylib.BeginDrawing();
             try { world.Draw(runtime); }
             catch (Exception e) { Report("drawing the world", e); }
@@ -111,6 +114,12 @@ public sealed class RaylibHost
                 shotTaken = true;
             }
             Raylib.EndDrawing();
+            if (_host.ExitAfterFirstFrame)
+            {
+                Console.Out.WriteLine("first-frame");
+                Console.Out.Flush();
+                break;
+            }
             if (shoot) break;
             if (ShouldExit(runtime)) break;
             if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
@@ -131,6 +140,8 @@ public sealed class RaylibHost
             try { KalorixGame.Shutdown(); }
             catch (Exception e) { Report("shutdown", e); }
         }
+        // A server this window started goes with it; another window finds it gone and starts its own.
+        ServerConnection.Of(runtime)?.Shutdown(TimeSpan.FromSeconds(3));
         runtime.Audio = null;
         audio.Dispose();
         sprites.Dispose();

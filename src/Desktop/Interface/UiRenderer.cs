@@ -113,8 +113,8 @@ public sealed unsafe class UiRenderer
         {
             if (!string.IsNullOrEmpty(image.Sprite) && _sprites.TryGet(image.Sprite, out var texture))
                 Picture(texture, rec, image, fill, color);
-            else
-                DrawPanel(image, rec, scale, fill, color);
+            else if (string.IsNullOrEmpty(image.Sprite) || !_sprites.IsPending(image.Sprite))
+                DrawPanel(image, rec, scale, fill, color); // a picture still being painted shows from the next frame
         }
         if (image.BorderWidth > 0 && string.IsNullOrEmpty(image.Sprite))
         {

@@ -18,8 +18,20 @@ public sealed class InputState
     public Touch GetTouch(int index) => _touches[index];
     public IReadOnlyList<Touch> Touches => _touches;
 
-    /// <summary>Where the pointer is, even when no button is pressed.</summary>
-    public Vector2 PointerPosition;
+    private Vector2 _pointer;
+
+    /// <summary>Where the pointer is, even when no button is pressed. Setting it makes the pointer present.</summary>
+    public Vector2 PointerPosition
+    {
+        get => _pointer;
+        set { _pointer = value; PointerPresent = true; }
+    }
+
+    /// <summary>
+    /// Whether a host or a test has ever placed the pointer. A headless run has none, so nothing
+    /// can hover there and the hover hit test is skipped.
+    /// </summary>
+    public bool PointerPresent { get; set; }
 
     /// <summary>Wheel movement in this frame (positive away from the user).</summary>
     public float ScrollDelta;

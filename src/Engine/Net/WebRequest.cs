@@ -5,11 +5,16 @@ namespace Kalorix.Engine;
 /// <summary>
 /// An HTTP GET or POST (URL-encoded form fields) whose reply is text. A coroutine yields it to
 /// wait for the reply. A transport failure, a time-out or an error status gives the empty text
-/// and an <see cref="Error"/>; nothing is thrown into the frame loop.
+/// and an <see cref="Error"/>; nothing is thrown into the frame loop. A request ends after
+/// <see cref="Timeout"/> (10 s unless the host sets another), as a platform's client would.
 /// </summary>
 public sealed class WebRequest : IYieldInstruction
 {
-    private static HttpClient _client = CreateClient(TimeSpan.FromSeconds(15));
+    /// <summary>How long a request may take when the host sets nothing else.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    private static HttpClient _client = CreateClient(DefaultTimeout);
+    private static TimeSpan _timeout = DefaultTimeout;
     private volatile bool _done;
     private string _text = "";
     private string _error;
@@ -38,7 +43,21 @@ public sealed class WebRequest : IYieldInstruction
     public int ResponseCode => _done ? _status : 0;
 
     /// <summary>Replaces the client every request uses (tests point it at a handler of their own).</summary>
-    public static void UseClient(HttpClient client) => _client = client ?? throw new ArgumentNullException(nameof(client));
+    public static void UseClient(HttpClient client)
+    {
+        _client = client ?? throw new ArgumentNullException(nameof(client));
+        _timeout = client.Timeout;
+    }
+
+    /// <summary>How long a request may take before it ends with the empty reply.</summary>
+    public static TimeSpan Timeout => _timeout;
+
+    /// <summary>Sets how long every later request may take (a new client; requests in flight keep theirs).</summary>
+    public static void UseTimeout(TimeSpan timeout)
+    {
+        if (timeout <= TimeSpan.Zero || timeout == _timeout) return;
+        UseClient(CreateClient(timeout));
+    }
 
     public static HttpClient CreateClient(TimeSpan timeout)
     {
@@ -46,7 +65,7 @@ public sealed class WebRequest : IYieldInstruction
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             AutomaticDecompression = DecompressionMethods.All,
-            ConnectTimeout = TimeSpan.FromSeconds(5),
+            ConnectTimeout = timeout < TimeSpan.FromSeconds(5) ? timeout : TimeSpan.FromSeconds(5),
         };
         return new HttpClient(handler) { Timeout = timeout };
     }

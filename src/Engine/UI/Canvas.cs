@@ -23,7 +23,9 @@ public sealed class Canvas : Component
     /// <summary>The canvas's rect transform, if it has one.</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>();
 
-    /// <summary>Pixels per canvas unit on the current screen.</summary>
+    private float _scaleW = -1, _scaleH = -1, _scaleRw, _scaleRh, _scaleMatch, _scale;
+
+    /// <summary>Pixels per canvas unit on the current screen (computed again only when an input changes).</summary>
     public float ScaleFactor
     {
         get
@@ -33,10 +35,13 @@ public sealed class Canvas : Component
             float sw = MathF.Max(1, s.Width), sh = MathF.Max(1, s.Height);
             float rw = ReferenceResolution.X > 0 ? ReferenceResolution.X : sw;
             float rh = ReferenceResolution.Y > 0 ? ReferenceResolution.Y : sh;
+            float m = Mathf.Clamp01(MatchWidthOrHeight);
+            if (sw == _scaleW && sh == _scaleH && rw == _scaleRw && rh == _scaleRh && m == _scaleMatch) return _scale;
             float lw = MathF.Log2(sw / rw);
             float lh = MathF.Log2(sh / rh);
-            float m = Mathf.Clamp01(MatchWidthOrHeight);
-            return MathF.Pow(2f, lw + (lh - lw) * m);
+            _scale = MathF.Pow(2f, lw + (lh - lw) * m);
+            (_scaleW, _scaleH, _scaleRw, _scaleRh, _scaleMatch) = (sw, sh, rw, rh, m);
+            return _scale;
         }
     }
 

@@ -101,6 +101,7 @@ public sealed class EventSystem : IRuntimeSystem
 
     private bool IsMouseOverControl()
     {
+        if (!_runtime.Input.PointerPresent) return false; // no pointer (headless): nothing is under it
         if (_hoverFrame == _runtime.Clock.FrameCount && _hoverHit != null) return true;
         return UiTree.Raycast(_runtime, _runtime.Input.PointerPosition) != null;
     }
@@ -112,7 +113,7 @@ public sealed class EventSystem : IRuntimeSystem
         var input = _runtime.Input;
         int frame = _runtime.Clock.FrameCount;
         for (int i = 0; i < input.TouchCount; i++) ProcessTouch(input.GetTouch(i), frame);
-        ProcessHover(input.PointerPosition, frame);
+        if (input.PointerPresent) ProcessHover(input.PointerPosition, frame);
         if (input.ScrollDelta != 0 && !float.IsNaN(input.ScrollDelta)) ProcessScroll(input.ScrollDelta);
     }
 
@@ -264,7 +265,8 @@ public sealed class EventSystem : IRuntimeSystem
 
     private void ProcessScroll(float delta)
     {
-        var target = FindHandler<IScrollHandler>(_hoverHit);
+        var over = _runtime.Input.PointerPresent ? _hoverHit : UiTree.Raycast(_runtime, _runtime.Input.PointerPosition)?.GameObject;
+        var target = FindHandler<IScrollHandler>(over);
         if (target == null) return;
         _hoverData.ScrollDelta = delta;
         Send<IScrollHandler>(target, _hoverData, static (h, e) => h.OnScroll(e), "OnScroll");

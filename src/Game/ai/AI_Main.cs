@@ -269,7 +269,7 @@ public class AI_Main : Component
         }
         if (!StillPlaying(turn)) yield break;
 
-        if (_side.Mana > 0) yield return ExecuteEnemyUnitTurnAfterUseCards();
+        if (_side.Mana > 0) yield return ExecuteEnemyUnitTurnAfterUseCards(turn);
         if (!StillPlaying(turn)) yield break;
         StartCoroutine(StartPlayerState(IsRandomOpponent ? Rng.Range(1, 3) : 0.3f));
     }
@@ -408,15 +408,27 @@ public class AI_Main : Component
     /// in their band (1 mana each); units one row beside the opponent's base row step sideways onto
     /// it, and units at the far edge step sideways (1 mana each).
     /// </summary>
-    public IEnumerator ExecuteEnemyUnitTurnAfterUseCards()
+    public IEnumerator ExecuteEnemyUnitTurnAfterUseCards() => ExecuteEnemyUnitTurnAfterUseCards(_turn);
+
+    /// <summary>
+    /// The leftover-mana phase of <paramref name="turn"/>. It stops as soon as the turn is no
+    /// longer this computer's (a hand-back started earlier may end it during any of its pauses),
+    /// so no shot or jump lands in the other side's turn.
+    /// </summary>
+    private IEnumerator ExecuteEnemyUnitTurnAfterUseCards(int turn)
     {
         var objects = _side.OwnObjects;
         for (int i = 0; i < objects.Count && _side.Mana != 0; i++)
         {
+            if (!StillPlaying(turn)) yield break;
             var obj = objects[i];
             if (obj == null || obj.IsDestroyed) continue;
             if (obj.GetComponent<IObject>() is { IsFrozen: true }) continue;
-            if (IsRandomOpponent) yield return new WaitForSeconds(Rng.Range(1, 3));
+            if (IsRandomOpponent)
+            {
+                yield return new WaitForSeconds(Rng.Range(1, 3));
+                if (!StillPlaying(turn)) yield break;
+            }
             if (MatchBoard.Active) yield return new WaitUntil(BoardRest.IsAtRest);
             if (obj.IsDestroyed) continue;
 
@@ -432,11 +444,11 @@ public class AI_Main : Component
             }
 
             var group = obj.GetComponent<SoldiersGroupManager>();
-            if (group != null && !group.IsFrozen && !group.IsDead) yield return SideStep(group);
+            if (group != null && !group.IsFrozen && !group.IsDead) yield return SideStep(group, turn);
         }
     }
 
-    private IEnumerator SideStep(SoldiersGroupManager group)
+    private IEnumerator SideStep(SoldiersGroupManager group, int turn)
     {
         var platform = group.Platform;
         if (platform == null) yield break;
@@ -453,7 +465,7 @@ public class AI_Main : Component
                 Log.Info($"{Who}: NOPE");
                 yield break;
             }
-            yield return JumpAfterPause(group, target, up);
+            yield return JumpAfterPause(group, target, up, turn);
         }
         else if (ahead == null)
         {
@@ -462,18 +474,18 @@ public class AI_Main : Component
             {
                 var target = _side.SideStep(platform, up);
                 if (!_side.CanJump(group, target, up)) continue;
-                yield return JumpAfterPause(group, target, up);
+                yield return JumpAfterPause(group, target, up, turn);
                 yield break;
             }
         }
     }
 
-    private IEnumerator JumpAfterPause(SoldiersGroupManager group, PlatformScript target, bool up)
+    private IEnumerator JumpAfterPause(SoldiersGroupManager group, PlatformScript target, bool up, int turn)
     {
         BattleLinks.Follow(group.Transform);
         yield return new WaitForSeconds(0.5f);
         if (MatchBoard.Active) yield return new WaitUntil(BoardRest.IsAtRest);
-        if (group.IsDestroyed || group.IsDead || _side.Mana == 0) yield break;
+        if (!StillPlaying(turn) || group.IsDestroyed || group.IsDead || _side.Mana == 0) yield break;
         _side.Jump(group, target, up);
     }
 

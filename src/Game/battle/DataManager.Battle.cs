@@ -106,13 +106,23 @@ public sealed partial class DataManager
         }
 
         LevelDefinition level;
+        string fault;
         try
         {
             level = LevelTextReader.Parse(text);
+            // A text that reads but cannot be played (a board too large to carry, a side without
+            // its command base, no hit points) is refused like one that does not read.
+            bool checkedBefore = levelNumber == GameManager.LevelMakerLevel && GameManager.Instance != null && GameManager.Instance.LevelFileChecked;
+            fault = checkedBefore ? null : LevelPlayCheck.Refusal(level, LevelData_MaxAxiX, LevelData_MaxAxiZ);
         }
         catch (LevelFormatException e)
         {
-            Log.Error($"DataManager: the level text {source} cannot be read: {e.Message}");
+            level = null;
+            fault = e.Message;
+        }
+        if (fault != null)
+        {
+            Log.Error($"DataManager: the level text {source} cannot be played: {fault}");
             BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_error"));
             StartCoroutine(ReturnToIntroScene());
             return;

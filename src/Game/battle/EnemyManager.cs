@@ -136,6 +136,9 @@ public sealed class EnemyManager : Component
         yield return new WaitForSeconds(0.5f);
         var building = BuildingManager.Instance;
         if (building == null || platform == null || platform.IsDestroyed) yield break;
+        // A card whose turn ended during the pause is not placed in the player's turn.
+        var whose = WhoseMovementManager.Instance;
+        if (whose != null && whose.WhoseIsMovement != WhoseMovementManager.WhoseMovement.Enemy) yield break;
         if (!building.CreateObjectOnPlatform(platform, cardInfo, true)) yield break;
         var data = DataManager.Instance;
         if (data != null && !data.GameIsEnd) BattleLinks.LockCamera(true);

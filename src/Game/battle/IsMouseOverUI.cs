@@ -11,7 +11,7 @@ public sealed class IsMouseOverUI : Component
     private bool _mouseIsOverUI;
     private int _frame = -1;
 
-    /// <summary>The answer for the current frame (asked at most once a frame).</summary>
+    /// <summary>The answer for the current frame, worked out when first asked in the frame.</summary>
     public bool MouseIsOverUI
     {
         get
@@ -32,8 +32,6 @@ public sealed class IsMouseOverUI : Component
     {
         if (Instance == this) Instance = null;
     }
-
-    protected override void Update() => _ = MouseIsOverUI;
 
     /// <summary>An interface hit test at the pointer: true over any control.</summary>
     public bool IsPointerOverUI()

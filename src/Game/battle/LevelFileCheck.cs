@@ -16,15 +16,31 @@ public static class LevelFileCheck
         {
             return $"{path}: cannot be read: {OneLine(e.Message)}";
         }
+        string fault = LevelPlayCheck.Check(text);
+        return fault == null ? null : $"{path}: {fault}";
+    }
+
+    /// <summary>
+    /// Null when the packaged campaign level <paramref name="level"/> under <paramref name="assetsDir"/>
+    /// can be played, or is not packaged at all (the game then says the level is under building);
+    /// otherwise a one-line description of its first fault.
+    /// </summary>
+    public static string CheckPackaged(string assetsDir, int level)
+    {
+        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Levels/Level{0}", level);
+        string path = Path.Combine(assetsDir ?? "", name + ".txt");
+        if (!File.Exists(path)) return null;
+        string text;
         try
         {
-            LevelTextReader.Parse(text);
-            return null;
+            text = File.ReadAllText(path);
         }
-        catch (LevelFormatException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"{path}: {e.Message}";
+            return $"{name}: cannot be read: {OneLine(e.Message)}";
         }
+        string fault = LevelPlayCheck.Check(text);
+        return fault == null ? null : $"{name}: {fault}";
     }
 
     private static string OneLine(string s) => (s ?? "").Replace('\r', ' ').Replace('\n', ' ');

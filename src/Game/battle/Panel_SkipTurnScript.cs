@@ -63,9 +63,21 @@ public sealed class Panel_SkipTurnScript : Component, IPointerDownHandler
             ChangeWhoseTurn(0);
             return;
         }
+        OfferSkipWhenDone();
+    }
+
+    /// <summary>
+    /// Shows the skip picture when the player may end the turn: it is the player's turn, the
+    /// player's objects have all acted and no player unit is moving. Until then a touch could end
+    /// the turn while the player's own objects still act, and they would act in the enemy's turn.
+    /// </summary>
+    public void OfferSkipWhenDone()
+    {
         var data = DataManager.Instance;
         var whose = WhoseMovementManager.Instance;
-        if (data != null && data.ExecutingPlayerUnits.Count == 0 && whose != null && whose.WhoseIsMovement == WhoseMovementManager.WhoseMovement.Player)
+        var player = PlayerManager.Instance;
+        if (data != null && data.ExecutingPlayerUnits.Count == 0 && whose != null && whose.WhoseIsMovement == WhoseMovementManager.WhoseMovement.Player
+            && (player == null || player.ObjectsHaveActed))
             ChangeWhoseTurn(2);
     }
 

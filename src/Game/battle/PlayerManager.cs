@@ -73,6 +73,7 @@ public sealed class PlayerManager : Component
             BattleLinks.Follow(null);
         }
         BattleTrace.Turn(false, RoundManager.Instance?.CountOfRounds ?? 0, data.ManaPointsPlayerLimit, ManaPlayer);
+        ObjectsHaveActed = false;
         StartCoroutine(StartAttack());
     }
 
@@ -143,13 +144,23 @@ public sealed class PlayerManager : Component
         OpenCardPhase();
     }
 
-    /// <summary>The player's objects have acted: the card phase opens.</summary>
+    /// <summary>
+    /// False from the start of a player turn until its objects have acted (or the watchdog cut the
+    /// slow one off): the skip button is not offered meanwhile.
+    /// </summary>
+    public bool ObjectsHaveActed { get; private set; } = true;
+
     /// <summary>The player's objects have acted this turn and the card phase is open.</summary>
     public bool CardPhaseOpen { get; private set; }
 
+    /// <summary>The player's objects have acted: the card phase opens.</summary>
     private static void OpenCardPhase()
     {
-        if (Instance != null) Instance.CardPhaseOpen = true;
+        if (Instance != null)
+        {
+            Instance.ObjectsHaveActed = true;
+            Instance.CardPhaseOpen = true;
+        }
         RoundManager.Instance?.StartPlayerStateAfterAttack();
         var data = DataManager.Instance;
         if (data != null && data.ExecutingPlayerUnits.Count == 0) Panel_SkipTurnScript.Instance?.ChangeWhoseTurn(2);

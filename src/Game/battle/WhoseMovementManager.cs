@@ -44,11 +44,22 @@ public sealed class WhoseMovementManager : Component
         if (whoseIsMovement == WhoseMovement.Player) WhoseIsMovement = WhoseMovement.Enemy;
     }
 
+    /// <summary>The state target selection was entered from; leaving it returns there.</summary>
+    private WhoseMovement selectTargetEnteredFrom = WhoseMovement.Player;
+
     private void Change(WhoseMovement v)
     {
         var data = DataManager.Instance;
         if (data != null && data.GameIsEnd) return;
         var p = whoseIsMovement;
+        // Target selection belongs to the turn it was entered from. An action that leaves it for the
+        // player's turn goes back to that turn instead, so a selection begun outside the player's
+        // turn (a late action of a computer player) cannot start a player turn that nobody plays,
+        // and leaving it for the enemy's turn it already was does not start another enemy turn.
+        bool leavingSelection = p == WhoseMovement.SelectTarget && v != WhoseMovement.SelectTarget;
+        if (leavingSelection && v == WhoseMovement.Player) v = selectTargetEnteredFrom;
+        if (v == WhoseMovement.SelectTarget && p != WhoseMovement.SelectTarget) selectTargetEnteredFrom = p;
+        bool backInTurn = leavingSelection && v == selectTargetEnteredFrom;
         if (v == WhoseMovement.Enemy && p is WhoseMovement.Player or WhoseMovement.SelectTarget && MatchBoard.Active)
         {
             // Online the turn passes on a board at rest, and the board check is taken before the
@@ -71,7 +82,7 @@ public sealed class WhoseMovementManager : Component
         switch (v)
         {
             case WhoseMovement.Player:
-                if (p == WhoseMovement.SelectTarget) SetHandHidden(false);
+                if (backInTurn) SetHandHidden(false);
                 else
                 {
                     SetHandHidden(true);
@@ -79,7 +90,7 @@ public sealed class WhoseMovementManager : Component
                 }
                 break;
             case WhoseMovement.Enemy:
-                if (p != WhoseMovement.Enemy) rounds?.StartEventEnemy();
+                if (p != WhoseMovement.Enemy && !backInTurn) rounds?.StartEventEnemy();
                 var building = BuildingManager.Instance;
                 if (building != null)
                 {
@@ -114,7 +125,7 @@ public sealed class WhoseMovementManager : Component
             case WhoseMovement.SelectTarget: skip?.ChangeWhoseTurn(3); break;
             default: skip?.ChangeWhoseTurn(0); break;
         }
-        if (p == WhoseMovement.SelectTarget) skip?.ChangeWhoseTurn(2);
+        if (p == WhoseMovement.SelectTarget && v == WhoseMovement.Player) skip?.OfferSkipWhenDone();
     }
 
     private bool _handOverWaiting;

@@ -18,6 +18,7 @@ public sealed class LevelInfoMakerScript : Component
         if (game == null) return;
         game.LevelToLoad = GameManager.LevelMakerLevel;
         game.PathLevelOfLevelMaker = Path;
+        game.LevelFileChecked = false;
         game.LoadTheScene(LevelLoaderSceneBuilder.BuildIndex);
     }
 

@@ -208,6 +208,7 @@ public sealed class LevelMakerManager : Component
         var game = GameManager.Instance;
         if (game == null) return;
         game.LevelToLoad = GameManager.LevelMakerLevel;
+        game.LevelFileChecked = false;
         game.LoadTheScene(LevelLoaderSceneBuilder.BuildIndex);
     }
 

@@ -171,21 +171,27 @@ public sealed class OnlineSkirmishConnector : Component
         }
     }
 
-    /// <summary>The account server's base address ending in "/", or null when it is off or not an address.</summary>
+    /// <summary>The game server's base address ending in "/", or null while offline (or still looking for it).</summary>
     public string ServerBaseAddress
     {
         get
         {
+            var connection = ServerConnection.Current;
+            if (connection != null) return connection.IsOnline ? connection.BaseAddress : null;
+            // A runtime without the connection system (a test world): the setting's address itself.
             var settings = GameObject?.Runtime?.Settings;
-            if (settings == null || !settings.TryGetValue("ServerBaseAddress", out var value) || string.IsNullOrWhiteSpace(value)) return null;
-            value = value.Trim();
-            if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return null;
-            return value.EndsWith('/') ? value : value + "/";
+            if (settings == null || !settings.TryGetValue(ServerConnection.AddressSetting, out var value)) return null;
+            return ServerConnection.Parse(value, headless: true, out var address, out _) == ServerMode.Address ? address.ToString() : null;
         }
     }
 
-    /// <summary>True when a server can be reached: an address is known and the connection has not been found lost.</summary>
-    public bool HasNetwork() => serverAdress != null && !_connectionLost;
+    /// <summary>True while the servers can be reached: an address is known, the device has a network and the connection was not found lost.</summary>
+    public bool HasNetwork()
+    {
+        if (serverAdress == null || _connectionLost) return false;
+        var connection = ServerConnection.Current;
+        return connection == null || connection.CheckInternetConnection();
+    }
 
     private static string Nick
     {
@@ -413,7 +419,6 @@ public sealed class OnlineSkirmishConnector : Component
         if (!IsConnected || !IsRealSkirmish) return;
         _handOvers++;
         string digest = MatchDigest.Compute();
-        Log.Info("OSC-DEBUG " + _handOvers + "\n" + MatchDigest.Describe());
         BattleTrace.Sync(_handOvers, digest);
         Log.Info($"OSC: board check {_handOvers}: {digest}");
         _handOverSync = MatchMessages.Sync(_handOvers, digest);
@@ -569,6 +574,7 @@ public sealed class OnlineSkirmishConnector : Component
             Log.Warning($"OSC: the shot {item.From} → {item.To} finds no enemy mortar or target here; desynchronised");
             return;
         }
+        Log.Info($"OSC: the other player's mortar fires: {from.Name} → {to.Name}");
         mortar.LaunchProjectile(to.GameObject);
     }
 
@@ -581,7 +587,9 @@ public sealed class OnlineSkirmishConnector : Component
         if (group == null || !group.IsEnemyObject || to == null || group.Motion == null || !group.Motion.ChangePositionEnemy(to))
         {
             Log.Warning($"OSC: the jump {item.From} → {item.To} finds no enemy unit or free platform here; desynchronised");
+            return;
         }
+        Log.Info($"OSC: the other player's unit jumped: {from.Name} → {to.Name}");
     }
 
     private void CompareSync(MatchItem item)
@@ -589,7 +597,6 @@ public sealed class OnlineSkirmishConnector : Component
         _handOvers = item.Number;
         _syncSinceHandOver = true;
         string mine = MatchDigest.Compute();
-        Log.Info("OSC-DEBUG " + item.Number + "\n" + MatchDigest.Describe());
         BattleTrace.Sync(item.Number, mine);
         if (mine == item.Digest)
         {
@@ -598,7 +605,7 @@ public sealed class OnlineSkirmishConnector : Component
         }
         SyncMismatches++;
         string report = $"OSC: board check {item.Number} disagrees: the other player's {item.Digest}, this board's {mine}";
-        Log.Warning(report);
+        Log.Warning(report + "; this board in the match's terms:\n" + MatchDigest.Describe());
         BattleLinks.PushError?.Invoke(report);
         if (!_mismatchShown)
         {

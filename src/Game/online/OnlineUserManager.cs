@@ -53,7 +53,7 @@ public sealed class OnlineUserManager : Component
     {
         if (scene.Name == "Intro")
         {
-            if (IsLoggedIn || CheckInternetConnection()) return;
+            if (IsLoggedIn) return;
             ChangeTextPanel_OnlineNotification(GetTranslate("onlinemanager_nointernet"), false, StatusRed);
             StartCoroutine(DelayHideNoInternet());
             // Online matches need the servers.
@@ -70,8 +70,15 @@ public sealed class OnlineUserManager : Component
         }
     }
 
-    /// <summary>True when the device reports a network connection; there is no account client yet, so never.</summary>
-    public bool CheckInternetConnection() => false;
+    /// <summary>
+    /// True when the game can reach its server: a loopback or embedded server that was found or
+    /// started, or another address while the system reports a network interface that is up.
+    /// False offline (the server setting is "off", or no server could be found or started).
+    /// </summary>
+    public bool CheckInternetConnection() => ServerConnection.Current?.CheckInternetConnection() ?? false;
+
+    /// <summary>The base address of the game's servers, ending in "/"; empty while offline or still looking.</summary>
+    public string ServerAdress => ServerConnection.Current?.BaseAddress ?? "";
 
     /// <summary>Sends the progress to the account server when logged in; nothing otherwise.</summary>
     public void StartUpdateUser()

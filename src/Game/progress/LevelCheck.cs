@@ -6,7 +6,8 @@ namespace Kalorix.Game.Progress;
 /// <summary>
 /// Checks the packaged levels ("Levels/Level{n}" and "Levels/LevelPVP") before they ship: every
 /// entry reads, the board size is given, every platform number lies on the grid and is named
-/// once, each side has exactly one primary command base, every scripted play of the opponent and
+/// once, the level can be played (no more platforms than a board may have, exactly one primary
+/// command base per side, starting hit points above 0), every scripted play of the opponent and
 /// every scheduled swap names a platform of the enemy that is on the board (a swap two of the
 /// same column), and every campaign record of the packaged default has its level. Faults are
 /// one line each, "Levels/Level3: ...".
@@ -102,12 +103,8 @@ public static class LevelCheck
                 faults.Add($"{name}: platform {p.ID} is named twice; only its first entry ({board[p.ID]}) is built");
         }
 
-        foreach (bool enemy in new[] { false, true })
-        {
-            int bases = board.Values.Count(p => p.IsEnemy == enemy && p.IDStructure == CardCatalogue.CommandBasePrimary);
-            if (bases != 1)
-                faults.Add($"{name}: the {Side(enemy)} has {bases} primary command bases (card {CardCatalogue.CommandBasePrimary}); a side needs exactly one");
-        }
+        // What every battle start refuses: the board's size, a command base per side, hit points.
+        foreach (var fault in LevelPlayCheck.Faults(level, columns, cells)) faults.Add($"{name}: {fault}");
 
         for (int i = 0; i < level.OrderOfCardsAI.Count; i++)
         {
@@ -148,8 +145,6 @@ public static class LevelCheck
     }
 
     private static int Column(int number, int cells) => (number - 1) / cells + 1;
-
-    private static string Side(bool enemy) => enemy ? "enemy" : "player";
 
     /// <summary>
     /// Reads the text entry by entry, so that one faulty entry does not hide the others. Each

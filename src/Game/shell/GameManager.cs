@@ -20,6 +20,13 @@ public sealed class GameManager : Component
     /// <summary>Full path of the level-editor file the next battle plays.</summary>
     public string PathLevelOfLevelMaker = "";
 
+    /// <summary>
+    /// True when the level-editor file of the next battle has already been checked to be playable
+    /// (a headless run checks its --level-file before the game starts); otherwise the battle's
+    /// reader checks it and refuses an unplayable one with the level error toast.
+    /// </summary>
+    public bool LevelFileChecked;
+
     /// <summary>Level number of the next battle: a campaign level (0 and up), -44 online, -22 a level-editor file.</summary>
     public int LevelToLoad;
 

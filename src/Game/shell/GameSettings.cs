@@ -4,7 +4,8 @@ using System.Text.Json;
 namespace Kalorix.Game.Shell;
 
 /// <summary>
-/// Settings of the build: the server's base address, the advert identifiers, the social page and
+/// Settings of the build: the server's base address ("embedded", "off" or an address), the
+/// embedded server's port, the request time-out, the advert identifiers, the social page and
 /// the font. Read from "kalorix.settings.json" next to the executable (built-in defaults equal to
 /// the packaged file when it is missing or unreadable), each overridable by the environment
 /// variable KALORIX_&lt;UPPER_SNAKE_NAME&gt; (KALORIX_SERVER_BASE_ADDRESS, say).
@@ -16,6 +17,8 @@ public static class GameSettings
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         ["ServerBaseAddress"] = "embedded",
+        ["EmbeddedServerPort"] = "5080",
+        ["HttpTimeoutSeconds"] = "10",
         ["AdvertAppId"] = "house-app",
         ["AdvertBannerId"] = "house-banner",
         ["AdvertInterstitialId"] = "house-interstitial",

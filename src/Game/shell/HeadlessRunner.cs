@@ -22,6 +22,16 @@ public static class HeadlessRunner
                 return 3;
             }
         }
+        else if (options.Level is int level && level >= 0)
+        {
+            // A packaged level that cannot be played is named with its fault, as a level file is.
+            string fault = LevelFileCheck.CheckPackaged(ResourceStore.DefaultAssetsDir(), level);
+            if (fault != null)
+            {
+                stderr.WriteLine("Kalorix: " + fault);
+                return 3;
+            }
+        }
         if (options.Runs > 0) return BattleBatch.Run(options, stdout, stderr);
 
         bool stderrBefore = Log.ToStderr;
@@ -39,17 +49,15 @@ public static class HeadlessRunner
             KalorixGame.Stdout = stdout;
             KalorixGame.Install(runtime, options);
             var host = new HeadlessHost(runtime, options.FrameSeconds > 0 ? options.FrameSeconds : 1f / 60f);
-            // An online match runs against another computer and a server: in real time (or --pace times faster).
-            double pace = options.IsOnline ? options.Pace : 0;
+            var connection = ServerConnection.Of(runtime);
+            // An online match runs against another computer: --pace times faster than the wall clock.
+            host.PaceFactor = options.IsOnline ? options.Pace : 1f;
             while (!KalorixGame.ShouldExit(runtime))
             {
+                // A run that talks to a server keeps to the wall clock, as a window does.
+                host.PaceToWallClock = options.IsOnline || (connection != null && connection.TalksToServer);
                 host.RunFrame();
                 frames++;
-                if (pace > 0)
-                {
-                    double ahead = runtime.Clock.UnscaledTime / pace - wall.Elapsed.TotalSeconds;
-                    if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.5)));
-                }
             }
             stdout.WriteLine(KalorixGame.ResultLine(runtime, frames, wall.Elapsed.TotalMilliseconds));
             stdout.Flush();

@@ -38,6 +38,7 @@ public static class KalorixGame
 
         GameLayers.Define();
         GameSettings.Apply(runtime);
+        ServerConnection.Install(runtime, Options.Headless);
 
         runtime.Scenes.Register(StartSceneBuilder.BuildIndex, StartSceneBuilder.Name, StartSceneBuilder.Build);
         runtime.Scenes.Register(IntroSceneBuilder.BuildIndex, IntroSceneBuilder.Name, IntroSceneBuilder.Build);
@@ -58,6 +59,7 @@ public static class KalorixGame
             {
                 GameManager.Instance.LevelToLoad = GameManager.LevelMakerLevel;
                 GameManager.Instance.PathLevelOfLevelMaker = Path.GetFullPath(Options.LevelFile);
+                GameManager.Instance.LevelFileChecked = Options.Headless;
             }
             else
             {

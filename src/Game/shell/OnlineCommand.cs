@@ -44,6 +44,8 @@ public sealed class OnlineCommand : Component
             var ui = UIManager.Instance;
             var panelObject = ui?.Panel_PvP;
             if (panelObject == null) return;
+            var connection = ServerConnection.Current;
+            if (connection != null && !connection.IsResolved) return;
             _started = true;
             Begin(ui, panelObject, connector);
             return;

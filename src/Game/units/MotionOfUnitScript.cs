@@ -195,6 +195,13 @@ public sealed class MotionOfUnitScript : Component
             ChangeExecutingState(false);
             yield break;
         }
+        // It jumped sideways during the pause: the freed platform is no longer the one ahead of it.
+        var standing = UnitBoard.PlatformOf(this);
+        if (standing != null && standing != currentPlatform)
+        {
+            ChangeExecutingState(false);
+            yield break;
+        }
         TakePlatform(currentPlatform, nextPlatform);
         StartAnimationForAllSoldiersInGroup(1);
         WalkSound?.Play();
@@ -206,7 +213,11 @@ public sealed class MotionOfUnitScript : Component
     {
         var group = Group;
         bool enemy = IsEnemy;
+        // The platform the unit leaves never goes on naming it, also when the caller's idea of
+        // where it stood is out of date.
         if (current != null && current.ContentOfPlatform == GameObject) current.ContentOfPlatform = null;
+        var standing = UnitBoard.PlatformOf(this);
+        if (standing != null && standing != current && standing != next && standing.ContentOfPlatform == GameObject) standing.ContentOfPlatform = null;
         next.IsEnemyObject = enemy;
         Transform.SetParent(next.Transform, worldPositionStays: true);
         next.ContentOfPlatform = GameObject;

@@ -63,14 +63,33 @@ public class ParentSoldier : Component, IOwnerShip, IExecute, IObject
     protected override void Start()
     {
         if (!IsEnabled) return;
+        if (UnitBoard.BoardIsFlying)
+        {
+            // Placed by the level text while the platforms still fly in: the kind's start rule
+            // probes its neighbours, so it waits until they stand in their places. The turn hooks
+            // are taken at once.
+            OnStartHooks();
+            HP = MaxHP;
+            StartCoroutine(StartWhenLanded());
+            return;
+        }
         OnStart();
         HP = MaxHP;
+    }
+
+    private IEnumerator StartWhenLanded()
+    {
+        yield return new WaitUntil(() => !UnitBoard.BoardIsFlying);
+        if (IsDestroyed || !IsEnabled) yield break;
+        OnStart();
     }
 
     protected override void OnDestroy() => Unsubscribe();
 
     /// <summary>Subscribes the turn hooks of an enabled soldier: the opponent's turn start and its own side's.</summary>
-    public virtual void OnStart()
+    public virtual void OnStart() => OnStartHooks();
+
+    private void OnStartHooks()
     {
         if (!IsEnabled) return;
         bool enemy = IsEnemyObject;

@@ -369,6 +369,9 @@ public sealed class SoldiersGroupManager : Component, IOwnerShip, IExecute, IObj
         var motion = Motion;
         motion?.ChangeExecutingState(true);
         _charging = true;
+        // A group of the level text charges once the board has landed: the platform ahead is found
+        // where the platforms stand.
+        while (UnitBoard.BoardIsFlying) yield return null;
         yield return new WaitForSeconds(ChargeDelay);
         yield return GroupTurn();
         _charging = false;

@@ -3,6 +3,16 @@ namespace Kalorix.Game.Units;
 /// <summary>What units ask the board: their platform, the platform ahead, owners, side lists and turn events.</summary>
 internal static class UnitBoard
 {
+    /// <summary>True while a battle's platforms are still flying in (their neighbours are not where they will stand).</summary>
+    public static bool BoardIsFlying
+    {
+        get
+        {
+            var building = BuildingManager.Instance;
+            return building != null && !building.IsDestroyed && !building.BoardHasLanded;
+        }
+    }
+
     /// <summary>The platform an object stands on (its nearest ancestor with a platform), or null.</summary>
     public static PlatformScript PlatformOf(Component c)
     {
@@ -25,7 +35,15 @@ internal static class UnitBoard
     }
 
     /// <summary>The six neighbours in the order Front, Back, Back-left, Back-right, Front-left, Front-right (null where missing).</summary>
-    public static PlatformScript[] Neighbours(PlatformScript p) => p != null ? p.GetOppositePlatformsScript() : Array.Empty<PlatformScript>();
+    public static PlatformScript[] Neighbours(PlatformScript p)
+    {
+        if (p == null) return Array.Empty<PlatformScript>();
+        var all = p.GetOppositePlatformsScript();
+        // Online both computers visit the neighbours in player 1's order, so that turns taken one
+        // after another come out the same on the board turned round.
+        if (!MatchBoard.Active) return all;
+        return MatchBoard.InMatchOrder(all.Where(n => n != null).ToList(), n => n).ToArray();
+    }
 
     /// <summary>The platform's content, or null.</summary>
     public static GameObject Content(PlatformScript p) => p != null && !p.IsDestroyed ? p.ContentOfPlatform : null;

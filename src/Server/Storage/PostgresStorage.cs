@@ -10,10 +10,18 @@ namespace Kalorix.Server.Storage;
 internal sealed class PostgresStorage : SqlStorage
 {
     private readonly NpgsqlDataSource _dataSource;
+    private readonly SharedRateStore _rates;
 
-    private PostgresStorage(NpgsqlDataSource dataSource) => _dataSource = dataSource;
+    private PostgresStorage(NpgsqlDataSource dataSource)
+    {
+        _dataSource = dataSource;
+        _rates = new SharedRateStore(dataSource);
+    }
 
     public override string ProviderName => "Postgres";
+
+    /// <summary>Counters in the database: every process on it counts against one allowance.</summary>
+    public override IRateStore Rates => _rates;
 
     public static PostgresStorage Open(string connectionString)
     {
@@ -123,5 +131,72 @@ internal sealed class PostgresStorage : SqlStorage
         """,
     ];
 
+    protected override IReadOnlyList<string> SchemaV2 =>
+    [
+        .. base.SchemaV2,
+        // Counters need no crash safety: unlogged tables spare every limited request a log flush.
+        "CREATE UNLOGGED TABLE IF NOT EXISTS rate_windows (bucket TEXT PRIMARY KEY NOT NULL, window_start BIGINT NOT NULL, hits BIGINT NOT NULL)",
+        "CREATE UNLOGGED TABLE IF NOT EXISTS rate_strikes (address TEXT PRIMARY KEY NOT NULL, strikes BIGINT NOT NULL, last_strike BIGINT NOT NULL, blocked_until BIGINT NOT NULL)",
+    ];
+
     public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+
+    /// <summary>Per-address counters in two tables, each change one statement.</summary>
+    private sealed class SharedRateStore(NpgsqlDataSource dataSource) : IRateStore
+    {
+        public async Task<long> HitAsync(string bucket, long windowStartMs, CancellationToken ct)
+        {
+            await using var cmd = dataSource.CreateCommand(
+                "INSERT INTO rate_windows (bucket, window_start, hits) VALUES ($1, $2, 1) ON CONFLICT (bucket) DO UPDATE SET " +
+                "hits = CASE WHEN rate_windows.window_start = EXCLUDED.window_start THEN rate_windows.hits + 1 ELSE 1 END, " +
+                "window_start = EXCLUDED.window_start RETURNING hits");
+            cmd.Parameters.Add(new NpgsqlParameter { Value = bucket });
+            cmd.Parameters.Add(new NpgsqlParameter { Value = windowStartMs });
+            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+        }
+
+        public async Task<long> BlockedUntilAsync(string address, CancellationToken ct)
+        {
+            await using var cmd = dataSource.CreateCommand("SELECT blocked_until FROM rate_strikes WHERE address = $1");
+            cmd.Parameters.Add(new NpgsqlParameter { Value = address });
+            return await cmd.ExecuteScalarAsync(ct) is long v ? v : 0;
+        }
+
+        public async Task<long> StrikeAsync(string address, long nowMs, long forgetBeforeMs, Func<long, long> blockFor, CancellationToken ct)
+        {
+            long strikes;
+            await using (var cmd = dataSource.CreateCommand(
+                "INSERT INTO rate_strikes (address, strikes, last_strike, blocked_until) VALUES ($1, 1, $2, 0) ON CONFLICT (address) DO UPDATE SET " +
+                "strikes = CASE WHEN rate_strikes.last_strike < $3 THEN 1 ELSE rate_strikes.strikes + 1 END, last_strike = $2 RETURNING strikes"))
+            {
+                cmd.Parameters.Add(new NpgsqlParameter { Value = address });
+                cmd.Parameters.Add(new NpgsqlParameter { Value = nowMs });
+                cmd.Parameters.Add(new NpgsqlParameter { Value = forgetBeforeMs });
+                strikes = Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+            }
+            long until = blockFor(strikes);
+            if (until > 0)
+            {
+                await using var cmd = dataSource.CreateCommand("UPDATE rate_strikes SET blocked_until = GREATEST(blocked_until, $2) WHERE address = $1");
+                cmd.Parameters.Add(new NpgsqlParameter { Value = address });
+                cmd.Parameters.Add(new NpgsqlParameter { Value = until });
+                await cmd.ExecuteNonQueryAsync(ct);
+            }
+            return strikes;
+        }
+
+        public async Task PruneAsync(long windowsBeforeMs, long strikesBeforeMs, CancellationToken ct)
+        {
+            await using (var cmd = dataSource.CreateCommand("DELETE FROM rate_windows WHERE window_start < $1"))
+            {
+                cmd.Parameters.Add(new NpgsqlParameter { Value = windowsBeforeMs });
+                await cmd.ExecuteNonQueryAsync(ct);
+            }
+            await using (var cmd = dataSource.CreateCommand("DELETE FROM rate_strikes WHERE last_strike < $1 AND blocked_until < $1"))
+            {
+                cmd.Parameters.Add(new NpgsqlParameter { Value = strikesBeforeMs });
+                await cmd.ExecuteNonQueryAsync(ct);
+            }
+        }
+    }
 }

@@ -6,7 +6,10 @@ namespace Kalorix.Server.Storage;
 
 /// <summary>
 /// One SQLite file in WAL mode. Readers use kept connections and never wait for the writer;
-/// all writes of this process go one at a time through a single connection.
+/// all writes of this process go one at a time through a single connection. A commit returns
+/// once it is on the disk (synchronous=FULL), so an acknowledged write survives a machine crash.
+/// The write-ahead log is kept near a size limit: a background thread folds it back into the
+/// file and truncates it once it passes the limit, and a writer does so itself at twice the limit.
 /// </summary>
 internal sealed class SqliteStorage : SqlStorage
 {
@@ -21,10 +24,18 @@ internal sealed class SqliteStorage : SqlStorage
     private readonly SqliteConnection _checkpointer;
     private readonly Thread _checkpointThread;
     private readonly ManualResetEventSlim _stopping = new(false);
+    private readonly MemoryRateStore _rates = new();
+    private readonly string? _walPath;
+    private readonly long _walLimitBytes;
 
-    private SqliteStorage(string connectionString, SqliteConnection writer, SqliteConnection checkpointer)
+    /// <summary>The default bound of the write-ahead log.</summary>
+    public const long DefaultWalLimitBytes = 64L * 1024 * 1024;
+
+    private SqliteStorage(string connectionString, SqliteConnection writer, SqliteConnection checkpointer, string? walPath, long walLimitBytes)
     {
         _connectionString = connectionString;
+        _walPath = walPath;
+        _walLimitBytes = Math.Max(64 * 1024, walLimitBytes);
         _writer = writer;
         _checkpointer = checkpointer;
         // Folding the log back into the file waits for the disk; a thread of its own keeps that
@@ -36,8 +47,11 @@ internal sealed class SqliteStorage : SqlStorage
 
     public override string ProviderName => "Sqlite";
 
+    /// <summary>One process per file: its counters live in its memory.</summary>
+    public override IRateStore Rates => _rates;
+
     /// <summary>Opens (and creates, with its folder) the database file.</summary>
-    public static SqliteStorage Open(string connectionString)
+    public static SqliteStorage Open(string connectionString, long walLimitBytes = DefaultWalLimitBytes, string synchronous = "FULL")
     {
         var b = new SqliteConnectionStringBuilder(connectionString)
         {
@@ -49,9 +63,12 @@ internal sealed class SqliteStorage : SqlStorage
         if (!string.IsNullOrEmpty(dir) && b.DataSource != ":memory:") Directory.CreateDirectory(dir);
         string cs = b.ToString();
 
-        var writer = Connect(cs, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;");
-        var checkpointer = Connect(cs, "");
-        return new SqliteStorage(cs, writer, checkpointer);
+        // FULL: the log is synced at every commit, so what was acknowledged is on the disk.
+        if (synchronous is not ("FULL" or "NORMAL")) throw new ArgumentException("synchronous must be FULL or NORMAL", nameof(synchronous));
+        var writer = Connect(cs, $"PRAGMA journal_mode=WAL; PRAGMA synchronous={synchronous}; PRAGMA wal_autocheckpoint=0;");
+        var checkpointer = Connect(cs, $"PRAGMA synchronous={synchronous};");
+        string? walPath = b.DataSource == ":memory:" || string.IsNullOrEmpty(b.DataSource) ? null : Path.GetFullPath(b.DataSource) + "-wal";
+        return new SqliteStorage(cs, writer, checkpointer, walPath, walLimitBytes);
     }
 
     private static SqliteConnection Connect(string cs, string pragmas)
@@ -77,7 +94,7 @@ internal sealed class SqliteStorage : SqlStorage
         }, reader.Commands));
     }
 
-    // Commits never wait for the disk here (synchronous=NORMAL in WAL mode), durable or not.
+    // Every commit waits for the disk (synchronous=FULL), heartbeats too: one connection, one setting.
     protected override async ValueTask<Db> WriteAsync(CancellationToken ct, bool durable = true)
     {
         await _writeGate.WaitAsync(ct);
@@ -85,7 +102,7 @@ internal sealed class SqliteStorage : SqlStorage
         {
             // BEGIN IMMEDIATE: another process sharing the file waits here, not halfway through.
             var tx = _writer.BeginTransaction(IsolationLevel.Serializable, deferred: false);
-            return new Db(_writer, tx, () => { _writeGate.Release(); return ValueTask.CompletedTask; }, _writerCommands);
+            return new Db(_writer, tx, ReleaseWriter, _writerCommands);
         }
         catch
         {
@@ -94,13 +111,69 @@ internal sealed class SqliteStorage : SqlStorage
         }
     }
 
+    /// <summary>Hands the writer back; first folds the log in when the background thread fell behind.</summary>
+    private ValueTask ReleaseWriter()
+    {
+        try
+        {
+            if (WalBytes() > 2 * _walLimitBytes) TruncateLog(_writer);
+        }
+        catch (Exception)
+        {
+            // Readers in the way: the checkpoint thread tries again.
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+        return ValueTask.CompletedTask;
+    }
+
+    /// <summary>The current size of the write-ahead log file.</summary>
+    internal long WalBytes()
+    {
+        if (_walPath == null) return 0;
+        try
+        {
+            var f = new FileInfo(_walPath);
+            return f.Exists ? f.Length : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>A pragma's value as the writer connection sees it.</summary>
+    internal string WriterPragma(string name)
+    {
+        _writeGate.Wait();
+        try
+        {
+            using var cmd = _writer.CreateCommand();
+            cmd.CommandText = "PRAGMA " + name switch { "synchronous" or "journal_mode" => name, _ => throw new ArgumentException(name) } + ";";
+            return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    private static void TruncateLog(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+        cmd.ExecuteNonQuery();
+    }
+
     protected override ValueTask<Db?> TryHeartbeatAsync(CancellationToken ct)
     {
         if (!_writeGate.Wait(0)) return ValueTask.FromResult<Db?>(null);
         try
         {
             var tx = _writer.BeginTransaction(IsolationLevel.Serializable, deferred: false);
-            return ValueTask.FromResult<Db?>(new Db(_writer, tx, () => { _writeGate.Release(); return ValueTask.CompletedTask; }, _writerCommands));
+            return ValueTask.FromResult<Db?>(new Db(_writer, tx, ReleaseWriter, _writerCommands));
         }
         catch
         {
@@ -111,13 +184,24 @@ internal sealed class SqliteStorage : SqlStorage
 
     private void CheckpointLoop()
     {
-        while (!_stopping.Wait(TimeSpan.FromSeconds(1)))
+        int round = 0;
+        while (!_stopping.Wait(TimeSpan.FromMilliseconds(100)))
         {
             try
             {
-                using var cmd = _checkpointer.CreateCommand();
-                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
-                cmd.ExecuteNonQuery();
+                if (WalBytes() > _walLimitBytes)
+                {
+                    // Past the limit: fold everything in and cut the file, holding this process's writes off meanwhile.
+                    _writeGate.Wait();
+                    try { TruncateLog(_checkpointer); }
+                    finally { _writeGate.Release(); }
+                }
+                else if (++round % 10 == 0)
+                {
+                    using var cmd = _checkpointer.CreateCommand();
+                    cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                    cmd.ExecuteNonQuery();
+                }
             }
             catch (Exception)
             {

@@ -97,6 +97,8 @@ public sealed class PlayWindow : IDisposable
         // Whatever the game does, it never reaches the real home folder.
         psi.Environment["KALORIX_DATA_DIR"] = run.FilesDir;
         psi.Environment["KALORIX_CONFIG_DIR"] = config;
+        // Offline unless a test names a server: windowed runs never bind the embedded server's port.
+        psi.Environment["KALORIX_SERVER_BASE_ADDRESS"] = "off";
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(run.Dir, "xdg-data");
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(run.Dir, "xdg-config");
         run.Process = new Process { StartInfo = psi };

@@ -52,6 +52,8 @@ public sealed class SceneryRun : IDisposable
         psi.ArgumentList.Add(atSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         psi.Environment["KALORIX_DATA_DIR"] = Path.Combine(run.DataDir, "data");
         psi.Environment["KALORIX_CONFIG_DIR"] = config;
+        // Offline unless a test names a server: windowed runs never bind the embedded server's port.
+        psi.Environment["KALORIX_SERVER_BASE_ADDRESS"] = "off";
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(run.Dir, "xdg-data");
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(run.Dir, "xdg-config");
         if (changes.Length > 0) psi.Environment["KALORIX_ASSETS_DIR"] = run.CopyAssets(Path.GetDirectoryName(file == "dotnet" ? prefix[0] : file), changes);

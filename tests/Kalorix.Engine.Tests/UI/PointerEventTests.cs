@@ -150,6 +150,26 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void Without_a_pointer_nothing_hovers_and_the_pointer_is_over_no_control()
+    {
+        using var world = new UiWorld();
+        var lines = new List<string>();
+        // A control covering the corner where an unset pointer would sit.
+        Target(world, world.Canvas, "Corner", new(0, 0), new(400, 400), lines);
+        world.Frame();
+        world.Frame();
+        Assert.False(world.Runtime.Input.PointerPresent);
+        Assert.Empty(lines);
+        Assert.Null(world.Events.HoveredObject);
+        Assert.False(world.Events.IsPointerOverGameObject());
+
+        world.Runtime.Input.PointerPosition = new(50, 50);
+        world.Frame();
+        Assert.Equal("Corner.Enter", string.Join(" ", lines));
+        Assert.True(world.Events.IsPointerOverGameObject());
+    }
+
+    [Fact]
     public void Non_interactable_buttons_ignore_the_pointer_but_still_cover_what_is_behind()
     {
         using var world = new UiWorld();

@@ -114,7 +114,7 @@ public class SavedLevelsTests
             Directory.CreateDirectory(folder);
             File.WriteAllText(Path.Combine(folder, "alpha.hex"), "1:0:2,<MaxAxiXZ>1:2</MaxAxiXZ>");
             File.WriteAllText(Path.Combine(folder, "my.level.hex"), "1:0:-1,<MaxAxiXZ>1:2</MaxAxiXZ>");
-            File.WriteAllText(Path.Combine(folder, "zeta.hex"), "1:1:-1,<MaxAxiXZ>1:2</MaxAxiXZ>");
+            File.WriteAllText(Path.Combine(folder, "zeta.hex"), "1:1:2,2:0:2,<MaxAxiXZ>1:2</MaxAxiXZ>");
             File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a level");
         });
         w.Manager.Init_LoadAvailableLevels();

@@ -176,6 +176,15 @@ public abstract class AccountContract(ServerFixture fixture)
     [InlineData("cards", "a,b")]
     [InlineData("challenges", "0-2")]
     [InlineData("challenges", "0:2,")]
+    // What the game's login cannot read back: a challenge it does not have, one given twice, a card past 999.
+    [InlineData("challenges", "7:1")]
+    [InlineData("challenges", "9999:1")]
+    [InlineData("challenges", "0:1,3:2,0:4")]
+    [InlineData("challenges", "0:-1")]
+    [InlineData("cards", "0,9999")]
+    [InlineData("cards", "1000")]
+    [InlineData("cards", "-1")]
+    [InlineData("cards", "1.5")]
     [InlineData("lastmodificationdate", "yesterday")]
     [InlineData("lastmodificationdate", "2024-3-5 14:07:31\n<level>99</level>")]
     [InlineData("data", null)]
@@ -194,6 +203,23 @@ public abstract class AccountContract(ServerFixture fixture)
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Equal(before, await LoginAsync(key));
     }
+
+    [SkippableTheory]
+    [InlineData("0,999,5", "0:0,6:123456789", "0,999,5", "0:0,6:123456789")]
+    [InlineData("", "", FieldRulesDefaultCards, "")]
+    [InlineData("042", "01:3", "042", "01:3")]
+    public async Task Upload_edges_the_game_can_read_are_stored(string cards, string challenges, string storedCards, string storedChallenges)
+    {
+        string key = NewKey();
+        Assert.Equal("Success", await RegisterAsync(key));
+
+        Assert.Equal("Updated", await Server.PostAsync("Update.php", UploadFields(key, new() { ["cards"] = cards, ["challenges"] = challenges })));
+
+        var account = await LoginAsync(key);
+        Assert.Equal((storedCards, storedChallenges), (account!.Cards, account.Challenges));
+    }
+
+    private const string FieldRulesDefaultCards = "0,6,7,14,16,19,17,11,5";
 
     [SkippableTheory]
     [InlineData("keyid", "short")]
