@@ -3,8 +3,7 @@ namespace Kalorix.Game.Battle;
 /// <summary>
 /// The board in the terms both computers of an online match share. Each computer sees its own
 /// side as the player's; player 2's board is player 1's turned round through its centre, so the
-/// platform that player 1 calls n is called N + 1 - n by player 2 (N = columns × cells per
-/// column). The rules' own random draws (a watch tower's target, a portal's target and landing)
+/// platform that player 1 calls n is called by player 2 by the number of the platform opposite n. The rules' own random draws (a watch tower's target, a portal's target and landing)
 /// come from a stream seeded by the match seed and choose among candidates listed in player 1's
 /// order; outside a real match they come from the one random source in the order they always had.
 /// </summary>
@@ -34,23 +33,42 @@ public static class MatchBoard
     /// <summary>A draw of the board's own rules: min ≤ n &lt; max.</summary>
     public static int Range(int min, int max) => _stream != null ? _stream.Range(min, max) : Rng.Range(min, max);
 
-    private static int BoardSize
+    /// <summary>The centre of the online board: a platform at P stands opposite the one at C + (C - P).</summary>
+    public static readonly Vector3 Centre = new(14.7f, 30f, 6f);
+
+    private static BuildingManager _mirroredBoard;
+    private static Dictionary<int, int> _mirror;
+
+    /// <summary>
+    /// The number of the platform opposite platform <paramref name="number"/> through the board's
+    /// centre (the mirrored position raised by 0.6 and probed straight down for 1), or -1 when no
+    /// platform stands there. Taken once the board has landed, then kept for the battle.
+    /// </summary>
+    public static int MirrorNumber(int number)
     {
-        get
+        var board = BuildingManager.Instance;
+        if (board == null || number <= 0) return -1;
+        if (_mirroredBoard != board || _mirror == null)
         {
-            var data = DataManager.Instance;
-            return data == null ? 0 : data.LevelData_MaxAxiX * data.LevelData_MaxAxiZ;
+            if (!board.BoardHasLanded) return MirrorOf(board, board.FindPlatform(number));
+            _mirror = new Dictionary<int, int>();
+            foreach (var p in board.Platforms)
+                if (p != null && !p.IsDestroyed) _mirror[p.Number] = MirrorOf(board, p);
+            _mirroredBoard = board;
         }
+        return _mirror.TryGetValue(number, out int m) ? m : -1;
+    }
+
+    private static int MirrorOf(BuildingManager board, PlatformScript p)
+    {
+        if (p == null) return -1;
+        var pos = p.Transform.Position;
+        var mirrored = board.FindPlatformBelow(new Vector3(2f * Centre.X - pos.X, 2f * Centre.Y - pos.Y + 0.6f, 2f * Centre.Z - pos.Z), 1f);
+        return mirrored != null ? mirrored.Number : -1;
     }
 
     /// <summary>The number player 1 gives the platform this computer numbers <paramref name="local"/>.</summary>
-    public static int MatchNumber(int local) => IamPlayerNumber == 1 || local <= 0 ? local : BoardSize + 1 - local;
-
-    /// <summary>The number this computer gives the platform player 1 numbers <paramref name="match"/> (the same mapping: it is its own inverse).</summary>
-    public static int LocalNumber(int match) => MatchNumber(match);
-
-    /// <summary>The platform the other computer numbers <paramref name="remote"/>: the mirror of it on this board.</summary>
-    public static int MirrorNumber(int remote) => remote <= 0 ? remote : BoardSize + 1 - remote;
+    public static int MatchNumber(int local) => IamPlayerNumber == 1 || local <= 0 ? local : MirrorNumber(local);
 
     /// <summary>The player number owning a side: this computer's player for the player's side.</summary>
     public static int PlayerOf(bool isEnemy) => isEnemy ? 3 - IamPlayerNumber : IamPlayerNumber;

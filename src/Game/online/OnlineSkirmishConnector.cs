@@ -319,6 +319,7 @@ public sealed class OnlineSkirmishConnector : Component
         _syncSinceHandOver = false;
         _turnToMeQueued = false;
         _handOverSync = null;
+        _surrenderQueued = false;
         _mismatchShown = false;
         _connectionLost = false;
         SyncMismatches = 0;
@@ -469,7 +470,10 @@ public sealed class OnlineSkirmishConnector : Component
         {
             if (answer.Seq.Value <= _appliedSeq)
             {
-                if (answer.Items.Count > 0 || answer.Surrender) Log.Info($"OSC: answer {answer.Seq.Value} was applied already; ignored");
+                // An old answer repeats nothing and brings back no old turn; a give-up (the server's
+                // for a player who fell silent is not an entry of its own) still counts, once.
+                if (answer.Items.Count > 0) Log.Info($"OSC: answer {answer.Seq.Value} was applied already; ignored");
+                if (answer.Surrender) QueueSurrender();
                 return;
             }
             _appliedSeq = answer.Seq.Value;
@@ -482,7 +486,17 @@ public sealed class OnlineSkirmishConnector : Component
             _received.Enqueue(new MatchItem { Kind = MatchItemKind.Turn, Number = answer.WhosRound.Value });
             CheckingUpdateFromServer = false;
         }
-        if (answer.Surrender) _received.Enqueue(new MatchItem { Kind = MatchItemKind.Surrender });
+        if (answer.Surrender) QueueSurrender();
+    }
+
+    private bool _surrenderQueued;
+
+    private void QueueSurrender()
+    {
+        if (_surrenderQueued) return;
+        _surrenderQueued = true;
+        CheckingUpdateFromServer = false;
+        _received.Enqueue(new MatchItem { Kind = MatchItemKind.Surrender });
     }
 
     private bool MayApply(MatchItem item)
@@ -693,7 +707,8 @@ public sealed class OnlineSkirmishConnector : Component
             }
         }
 
-        bool work = !_sends.IsEmpty || CheckingReadinessPlayer2 || (IsConnected && IsRealSkirmish) || _received.Count > 0;
+        bool onlineBattle = scene.Name == "LevelLoader" && GameManager.Instance != null && GameManager.Instance.LevelToLoad == GameManager.OnlineLevel;
+        bool work = onlineBattle || !_sends.IsEmpty || CheckingReadinessPlayer2 || (IsConnected && IsRealSkirmish) || _received.Count > 0;
         if (!work) Enabled = false;
     }
 

@@ -15,8 +15,18 @@ public sealed class FriendMatchTests
     /// <summary>Game time runs this many times faster than the wall clock.</summary>
     public const string Pace = "20";
 
-    /// <summary>The online board has 18 columns of 10: player 2's platform n is player 1's 181 - n.</summary>
-    public const int BoardSize = 180;
+    /// <summary>
+    /// The platform opposite platform n through the online board's centre (14.7, 6): the board has
+    /// 18 columns of 10 cells, n = 10 (column - 1) + cell; the even cells of a column lie on the
+    /// column's line and face the even cells of column 19 - c, the odd cells are shifted half a
+    /// cell back and face the odd cells of column 20 - c.
+    /// </summary>
+    public static int Mirror(int n)
+    {
+        int c = (n - 1) / 10 + 1, z = (n - 1) % 10 + 1;
+        var (c2, z2) = z % 2 == 0 ? (19 - c, 12 - z) : (20 - c, 8 - z);
+        return (c2 - 1) * 10 + z2;
+    }
 
     public static readonly TimeSpan MatchBound = TimeSpan.FromMinutes(5);
 
@@ -96,7 +106,7 @@ public sealed class FriendMatchTests
             .Select(e =>
             {
                 int platform = e.GetProperty("platform").GetInt32();
-                return $"{e.GetProperty("card").GetInt32()}@{(mirror ? BoardSize + 1 - platform : platform)}";
+                return $"{e.GetProperty("card").GetInt32()}@{(mirror ? Mirror(platform) : platform)}";
             })
             .OrderBy(x => x, StringComparer.Ordinal)
             .ToList();
