@@ -11,7 +11,7 @@ internal static class ExtraRuns
     private const int ExpiredRows = 1_000_000;
 
     /// <summary>
-    /// Session creations at full speed with polls beside them (readers keep snapshots open on the
+    /// Session creations at full speed with logins beside them (readers keep snapshots open on the
     /// log), 20 s; the log file's size is sampled every 50 ms.
     /// </summary>
     public static async Task<RunResult> WalAsync(BenchStorage storage, ServerProcess server, World world, int connections)
@@ -27,8 +27,8 @@ internal static class ExtraRuns
                 await Task.Delay(50).ContinueWith(_ => { });
             }
         });
-        byte[][] mix = [.. world.Creates, .. world.Polls.Take(world.Creates.Length * 3)];
-        var r = await LoadRuns.ClosedAsync("sustained writes: CreateSession.php with polls, closed loop", server.EndPoint, connections, TimeSpan.FromSeconds(20), mix, server.Memory);
+        byte[][] mix = [.. world.Creates, .. world.Logins.Take(world.Creates.Length * 3)];
+        var r = await LoadRuns.ClosedAsync("sustained writes: CreateSession.php with logins, closed loop", server.EndPoint, connections, TimeSpan.FromSeconds(20), mix, server.Memory);
         stop.Cancel();
         await sampler;
         long end = File.Exists(wal) ? new FileInfo(wal).Length : 0;
@@ -98,7 +98,8 @@ internal static class ExtraRuns
     /// </summary>
     public static async Task<RunResult> SweepAsync(string provider, BenchStorage storage, ServerProcess server, World world, int connections)
     {
-        int conns = Math.Min(connections, 64);
+        // Few clients, so that a stall shows as latency rather than being hidden in a queue.
+        int conns = Math.Min(connections, 4);
         var calm = await LoadRuns.ClosedAsync("upload Update.php, no sweep", server.EndPoint, conns, TimeSpan.FromSeconds(5), world.Updates, server.Memory);
         var load = Stopwatch.StartNew();
         await InsertExpiredAsync(storage);

@@ -38,7 +38,7 @@ foreach (string provider in o.Providers)
         ("trivial-open", "GameState.html", () => LoadRuns.OpenAsync($"trivial GameState.html, {o.Players} players every {o.Interval.TotalSeconds:0.#} s", server.EndPoint,
             Enumerable.Repeat(trivial[0], o.Players).ToArray(), o.Interval, o.OpenDuration, o.WarmUp, server.Memory, counting: Scrape)),
         ("poll-open", "Skirmish/CheckUpdateSession.php", () => LoadRuns.OpenAsync($"poll, {o.Players} players every {o.Interval.TotalSeconds:0.#} s (+ moves)", server.EndPoint, world.Polls, o.Interval,
-            o.OpenDuration, o.WarmUp, server.Memory, ct => world.SendMovesAsync(server, TimeSpan.FromSeconds(12), ct), Scrape)),
+            o.OpenDuration, o.WarmUp, server.Memory, ct => o.MoveEvery > 0 ? world.SendMovesAsync(server, TimeSpan.FromSeconds(o.MoveEvery), ct) : Task.CompletedTask, Scrape)),
     };
     var runs = new List<RunResult>();
     foreach (var (key, endpoint, run) in plan)
@@ -84,7 +84,7 @@ if (o.OutputFile != null) await File.WriteAllTextAsync(o.OutputFile, table.ToStr
 return 0;
 
 internal sealed record BenchOptions(string[] Providers, string? PostgresConnectionString, int Players, TimeSpan Interval, TimeSpan OpenDuration,
-    TimeSpan ClosedDuration, int Connections, int Accounts, string? OutputFile, string[] Runs, TimeSpan WarmUp)
+    TimeSpan ClosedDuration, int Connections, int Accounts, string? OutputFile, string[] Runs, TimeSpan WarmUp, double MoveEvery)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -102,7 +102,8 @@ internal sealed record BenchOptions(string[] Providers, string? PostgresConnecti
             Accounts: (int)D("--accounts", 2000),
             OutputFile: Get("--out"),
             Runs: (Get("--runs") ?? "trivial-closed,login-closed,poll-closed,trivial-open,poll-open").Split(','),
-            WarmUp: TimeSpan.FromSeconds(D("--open-warmup", 3)));
+            WarmUp: TimeSpan.FromSeconds(D("--open-warmup", 3)),
+            MoveEvery: D("--move-every", 12));
     }
 }
 

@@ -4,6 +4,7 @@ using Kalorix.WindowBench;
 var benchmarks = new Dictionary<string, (Func<string[], int> Run, string About)>(StringComparer.Ordinal)
 {
     ["first-frame"] = (FirstFrameBench.Run, "time from start to the first presented frame: the game against a bare Raylib-cs window, alternately"),
+    ["render"] = (RenderBench.Run, "what a battle frame costs before the driver, against a bare replay of the same draws"),
     ["bare-first-frame"] = (BareWindow.FirstFrame, "a bare Raylib-cs window with the game's size and flags: one frame, then \"first-frame\" (used by first-frame)"),
 };
 

@@ -38,8 +38,18 @@ public sealed class RaylibHost
         // Finding the font (fontconfig is a process of its own) and rasterising its glyphs run
         // while the window opens.
         var fontsLoading = FontSet.BeginLoad(() => new FontLocator().Locate(settings.FontPath));
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
-        Log.OpenFile(Path.Combine(runtime.Paths.DataDir, "kalorix.log"));
+        ReplayRunner replay = null;
+        if (o.ReplayPath != null)
+        {
+            try { replay = ReplayRunner.Open(o.ReplayPath, o); }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine("Kalorix: the replay cannot be played: " + e.Message);
+                return 3;
+            }
+        }
+        var runtime = replay != null ? replay.CreateRuntime() : new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
+        KalorixGame.OpenLog(runtime);
         if (settings.Problem != null) Log.Warning($"RaylibHost: {settings.Problem}");
 
         RaylibLog.Install();
@@ -57,7 +67,8 @@ public sealed class RaylibHost
             Console.Error.WriteLine("Kalorix: cannot open a window (is there a display? DISPLAY or WAYLAND_DISPLAY must be set); --headless runs without one");
             Log.Error("RaylibHost: the window could not be opened");
             runtime.Dispose();
-            Log.CloseFile();
+            replay?.Dispose();
+            runtime.LogOutput.CloseFile();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -74,27 +85,46 @@ public sealed class RaylibHost
         var input = new RaylibInput();
         UpdateScreen(runtime);
 
+        // Every battle in the window records a replay (a replay being watched records nothing).
+        var recorder = _host.DemoScene || replay != null ? null : ReplayRecorder.Start(runtime, o, o.RecordPath);
+        ReplayViewer viewer = null;
         if (_host.DemoScene) DemoScene.Build(runtime);
+        else if (replay != null)
+        {
+            KalorixGame.Install(runtime, replay.Options);
+            viewer = new ReplayViewer(replay, fonts);
+            var first = replay.Frames.Count > 0 ? replay.Frames[0] : null;
+            if (first != null && first.ScreenWidth > 0 && first.ScreenHeight > 0) Raylib.SetWindowSize(first.ScreenWidth, first.ScreenHeight);
+            viewer.SkipToBattle(runtime);
+        }
         else KalorixGame.Install(runtime, o);
+        recorder?.Installed();
 
         var wall = Stopwatch.StartNew();
         long frames = 0;
         int exitCode = 0;
         bool shotTaken = false;
+        var probe = _host.RenderBenchFrames > 0 ? new RenderProbe(_host.RenderBenchFrames) : null;
         while (!Raylib.WindowShouldClose())
         {
+            probe?.FrameStart();
             if (!_host.Uncapped && runtime.TargetFrameRate != frameRate && runtime.TargetFrameRate > 0)
             {
                 frameRate = runtime.TargetFrameRate;
                 Raylib.SetTargetFPS(frameRate);
             }
-            UpdateScreen(runtime);
-            input.Feed(runtime);
-            if (runtime.Input.GetKeyDown(KeyCode.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
-            ApplyFullScreen(runtime);
-
             float dt = Raylib.GetFrameTime();
-            runtime.Step(Math.Clamp(dt, 0f, MaxFrameTime), dt);
+            if (viewer != null) viewer.Frame(runtime, world, dt);
+            else
+            {
+                UpdateScreen(runtime);
+                input.Feed(runtime);
+                if (runtime.Input.GetKeyDown(KeyCode.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
+                ApplyFullScreen(runtime);
+                float step = Math.Clamp(dt, 0f, MaxFrameTime);
+                recorder?.Capture(step, dt);
+                runtime.Step(step, dt);
+            }
             frames++;
             try { audio.Sync(runtime); }
             catch (Exception e) { Report("updating the sound", e); }
@@ -103,17 +133,30 @@ public sealed class RaylibHost
             // Pictures nobody asked for yet are painted from the second frame on, so the first one comes quickly.
             sprites.PaintPending(all: shoot, idle: frames > 1);
             Raylib.BeginDrawing();
+            probe?.DrawingStarted();
             try { world.Draw(runtime); }
             catch (Exception e) { Report("drawing the world", e); }
             try { ui.Draw(runtime); }
             catch (Exception e) { Report("drawing the interface", e); }
+            if (viewer != null)
+            {
+                try { viewer.DrawBar(); }
+                catch (Exception e) { Report("drawing the replay bar", e); }
+            }
             if (shoot)
             {
                 Rlgl.DrawRenderBatchActive();
                 exitCode = WriteScreenshot(o.ScreenshotPath, ui.VisibleGlyphs, world) ? 0 : 1;
                 shotTaken = true;
             }
+            bool probeDone = probe != null && probe.BeforePresent();
             Raylib.EndDrawing();
+            if (probeDone)
+            {
+                probe.Replay();
+                Console.Out.WriteLine(probe.ResultLine());
+                break;
+            }
             if (_host.ExitAfterFirstFrame)
             {
                 Console.Out.WriteLine("first-frame");
@@ -121,6 +164,12 @@ public sealed class RaylibHost
                 break;
             }
             if (shoot) break;
+            if (viewer != null)
+            {
+                // A replay stays on its last frame until the viewer closes the window (or the time bound).
+                if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
+                continue;
+            }
             if (ShouldExit(runtime)) break;
             if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
         }
@@ -131,6 +180,8 @@ public sealed class RaylibHost
             Console.Error.WriteLine($"Kalorix: the run ended at game time {runtime.Clock.UnscaledTime:0.00} s, before the screenshot time {o.ScreenshotAtSeconds:0.00} s; no screenshot was written");
             exitCode = 1;
         }
+        try { recorder?.Finish(); }
+        catch (Exception e) { Report("writing the replay", e); }
         if (!_host.DemoScene)
         {
             string line = null;
@@ -144,13 +195,15 @@ public sealed class RaylibHost
         ServerConnection.Of(runtime)?.Shutdown(TimeSpan.FromSeconds(3));
         runtime.Audio = null;
         audio.Dispose();
+        input.Dispose();
         sprites.Dispose();
         world.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        runtime.Dispose();
         Log.Info($"RaylibHost: {frames} frames in {wall.Elapsed.TotalSeconds:0.0} s");
-        Log.CloseFile();
+        runtime.Dispose();
+        replay?.Dispose();
+        runtime.LogOutput.CloseFile();
         return exitCode;
     }
 

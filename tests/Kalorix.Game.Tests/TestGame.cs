@@ -9,17 +9,13 @@ namespace Kalorix.Game.Tests;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    private readonly string _systemLanguageBefore;
-
     public TestGame(GameOptions options = null, bool install = true, Action<Runtime> beforeInstall = null,
         string systemLanguage = "English", bool firstRun = false, int seed = 1)
     {
         Folder = Path.Combine(Path.GetTempPath(), "kalorix-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        _systemLanguageBefore = Application.SystemLanguage;
-        Application.SystemLanguage = systemLanguage;
         Options = options ?? new GameOptions { Headless = true, Seed = seed, SeedGiven = true, Player = "passive", Enemy = "passive" };
-        Runtime = new Runtime(new RuntimeOptions { Seed = Options.Seed, Paths = StoragePaths.Under(Folder), AssetsDir = AssetsDir });
+        Runtime = new Runtime(new RuntimeOptions { Seed = Options.Seed, Paths = StoragePaths.Under(Folder), AssetsDir = AssetsDir, SystemLanguage = systemLanguage });
         Runtime.Logged += (level, text) => Logs.Add((level, text));
         Host = new HeadlessHost(Runtime);
         if (!firstRun) Runtime.Prefs.SetInt("FirstRun", 0);
@@ -94,7 +90,6 @@ public sealed class TestGame : IDisposable
         Runtime.MakeCurrent();
         KalorixGame.Shutdown();
         Runtime.Dispose();
-        Application.SystemLanguage = _systemLanguageBefore;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

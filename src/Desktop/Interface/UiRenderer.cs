@@ -43,7 +43,7 @@ public sealed unsafe class UiRenderer
         VisibleGlyphs = 0;
         _screenWidth = runtime.Screen.Width;
         _screenHeight = runtime.Screen.Height;
-        Rlgl.DisableBackfaceCulling();
+        Gfx.BackfaceCulling(false);
         try
         {
             UiTree.Walk(runtime, _drawItem);
@@ -51,8 +51,8 @@ public sealed unsafe class UiRenderer
         finally
         {
             SetClip(false, default);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
+            Gfx.DrawRenderBatchActive();
+            Gfx.BackfaceCulling(true);
         }
     }
 
@@ -77,7 +77,7 @@ public sealed unsafe class UiRenderer
     private void SetClip(bool on, Rectangle rect)
     {
         if (on == _clipOn && (!on || RectEquals(rect, _clip))) return;
-        if (_clipOn) Raylib.EndScissorMode();
+        if (_clipOn) Gfx.EndScissorMode();
         _clipOn = on;
         _clip = rect;
         if (on) BeginScissor(rect);
@@ -87,7 +87,7 @@ public sealed unsafe class UiRenderer
     {
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Gfx.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static bool RectEquals(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
@@ -169,10 +169,10 @@ public sealed unsafe class UiRenderer
             : new Rectangle(rec.X, rec.Y + rec.Height * (1f - fill), rec.Width, rec.Height * fill);
         if (_clipOn) part = Intersect(part, _clip);
         if (part.Width <= 0 || part.Height <= 0) return;
-        if (_clipOn) Raylib.EndScissorMode();
+        if (_clipOn) Gfx.EndScissorMode();
         BeginScissor(part);
         UiShapes.Panel(rec, radius, color);
-        Raylib.EndScissorMode();
+        Gfx.EndScissorMode();
         if (_clipOn) BeginScissor(_clip);
     }
 
@@ -204,8 +204,8 @@ public sealed unsafe class UiRenderer
             var font = piece.Bold && _fonts.HasBold ? _fonts.Bold : _fonts.Regular;
             fixed (byte* utf8 = piece.Utf8)
             {
-                Raylib.DrawTextEx(font, (sbyte*)utf8, pos, px, 0f, color);
-                if (fakeBold) Raylib.DrawTextEx(font, (sbyte*)utf8, pos + new Vector2(1, 0), px, 0f, color);
+                Gfx.DrawTextEx(font, (sbyte*)utf8, pos, px, 0f, color);
+                if (fakeBold) Gfx.DrawTextEx(font, (sbyte*)utf8, pos + new Vector2(1, 0), px, 0f, color);
             }
             if (color.A > 25 && pos.X < visibleArea.X + visibleArea.Width && pos.X + piece.Width > visibleArea.X
                 && pos.Y < visibleArea.Y + visibleArea.Height && pos.Y + px > visibleArea.Y)

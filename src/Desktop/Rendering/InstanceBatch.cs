@@ -49,7 +49,7 @@ public sealed class InstanceBatch
         for (int pass = 0; pass < 2; pass++)
         {
             bool translucent = pass == 1;
-            if (translucent) Rlgl.DisableDepthMask();
+            if (translucent) Gfx.DepthMask(false);
             foreach (var key in _order)
             {
                 if (key.Translucent != translucent || !meshes.Has(key.Mesh)) continue;
@@ -58,7 +58,7 @@ public sealed class InstanceBatch
                 var mesh = meshes[key.Mesh];
                 if (shader.Valid)
                 {
-                    fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(mesh, shader.Material, m, span.Length);
+                    fixed (Matrix4x4* m = span) Gfx.DrawMeshInstanced(mesh, shader.Material, m, span.Length);
                     DrawCalls++;
                 }
                 else
@@ -68,7 +68,7 @@ public sealed class InstanceBatch
                     {
                         var (alpha, _, _) = InstanceColor.Unpack(m.M44);
                         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(m.M41 * 255), (byte)(m.M42 * 255), (byte)(m.M43 * 255), (byte)(alpha * 255));
-                        Raylib.DrawMesh(mesh, material, InstanceColor.Strip(m));
+                        Gfx.DrawMesh(mesh, material, InstanceColor.Strip(m));
                     }
                     DrawCalls += span.Length;
                 }
@@ -76,8 +76,8 @@ public sealed class InstanceBatch
             }
             if (translucent)
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
+                Gfx.DrawRenderBatchActive();
+                Gfx.DepthMask(true);
             }
         }
         Clear();

@@ -9,6 +9,8 @@ public static class CardCatalogue
     /// <summary>The cards a new player owns.</summary>
     public const string DefaultCards = "0,6,7,14,16,19,17,11,5";
 
+    /// <summary>Card ID of the mortar: playing it as the last card of the hand never ends the turn.</summary>
+    public const int Mortar = 0;
     /// <summary>Card ID of the primary command base.</summary>
     public const int CommandBasePrimary = 2;
     /// <summary>Card ID of the secondary command base.</summary>

@@ -4,8 +4,8 @@ namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// A card of the hand (or an enemy's card shown flying to its platform). It rests in its slot,
-/// lowers with the hand, follows the finger while dragged and, dropped on a platform it may go
-/// to with enough mana, places its object, pays its cost and flies away. Dropped on the replace
+/// lowers with the hand, follows the finger while dragged and, dropped on a platform, is played
+/// through <see cref="CardPlay"/>; once placed it flies away. Dropped on the replace
 /// field it is swapped for a random owned card, once per turn. A tap enlarges it.
 /// Positions are the card's lower left corner in screen pixels; sizes are in canvas units.
 /// </summary>
@@ -36,9 +36,6 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
 
     /// <summary>Size of a focused card relative to its size in the hand.</summary>
     public const float FocusedScale = 1.8f;
-
-    /// <summary>Card ID of the mortar: playing it as the last card never ends the turn.</summary>
-    public const int MortarCard = 0;
 
     public GameObject ContentCard;
     public Image Content_Thumbnail;
@@ -561,17 +558,8 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         ClearHover(platform, clearTarget: true);
         if (_lastPlatformWithOverCard != null) ClearHover(_lastPlatformWithOverCard, clearTarget: true);
         _lastPlatformWithOverCard = null;
-        if (!IsValidTarget(platform)) return;
-
-        var player = PlayerManager.Instance;
-        if (player == null || player.ManaPlayer - CardData.Cost < 0)
-        {
-            BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_nopoints"));
-            return;
-        }
-        var building = BuildingManager.Instance;
-        if (building == null || !building.CreateObjectOnPlatform(platform.GameObject, CardData, false)) return;
-        Placed(platform, player, hand, ui);
+        if (CardPlay.Play(CardData, platform, enemy: false, CardSource.Hand, CardPayment.AfterPlacing, handCard: this).Placed)
+            StartCoroutine(DelayRemove());
     }
 
     private void Replace(CardsManager hand, UIManager ui)
@@ -580,55 +568,24 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         hand.AddRandomCardWithoutID(CardData.ID);
         hand.CardWasReplaced = true;
         Log.Info($"CardScript: card {CardData.ID} replaced");
-        Raise(hand.OnCardReplaceHandler, hand);
+        Handlers.Raise(hand.OnCardReplaceHandler, hand, nameof(CardsManager), nameof(CardsManager.OnCardReplaceHandler));
         TutorialSignals.RaiseCardReplaced(hand);
         RemoveCard();
     }
 
-    private void Placed(PlatformScript platform, PlayerManager player, CardsManager hand, UIManager ui)
+    /// <summary>The card's object stands on <paramref name="platform"/>: the card flies there and no longer follows the mana.</summary>
+    internal void MarkPlayed(PlatformScript platform)
     {
         IsAlreadyUsed = true;
         Animator?.SetTrigger("OnPlace");
-        var data = DataManager.Instance;
-        if (data != null) ChallengesManager.Instance?.CountCardPlayed(data.ActualLevelNumber, CardData.IsStatic);
         UsedPlatformPosition = platform.Transform.Position;
         StopListening();
-        player.ManaPlayer -= CardData.Cost;
-        ui?.FreeSlot(this);
-
-        bool handEmpty = ui == null || !ui.CardsInHand().Any();
-        if (player.ManaPlayer >= 1 && handEmpty && CardData.ID != MortarCard)
-            WhoseMovementManager.Instance?.SkipRoundOfPlayer();
-
-        ui?.SortCards();
-        if (hand != null)
-        {
-            Raise(hand.OnCardPlaceHandler, hand);
-            TutorialSignals.RaiseCardPlaced(hand);
-        }
-        StartCoroutine(DelayRemove());
     }
 
     private IEnumerator DelayRemove()
     {
         yield return new WaitForSeconds(1f);
         RemoveCard();
-    }
-
-    private static void Raise(EventHandler handlers, object sender)
-    {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((EventHandler)d)(sender, EventArgs.Empty);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"CardScript: a hand event handler ({d.Target?.GetType().Name}) failed: {ex.GetType().Name}: {ex.Message}");
-            }
-        }
     }
 
     // ------------------------------------------------------------ the board
@@ -644,23 +601,7 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
     }
 
     /// <summary>Whether the card may go to <paramref name="platform"/> by its placing rule, the platform's owner and whether it is empty.</summary>
-    public bool IsValidTarget(PlatformScript platform) => IsValidTarget(CardData, platform);
-
-    public static bool IsValidTarget(CardInfo card, PlatformScript platform)
-    {
-        if (card == null || platform == null || platform.IsDestroyed) return false;
-        bool enemy = platform.IsEnemyObject;
-        bool empty = platform.ContentOfPlatform == null;
-        return card.WherePlacingCard switch
-        {
-            PlacingCard.PlayerEmptyPlatform => !enemy && empty,
-            PlacingCard.PlayerContentPlatform => !enemy && !empty,
-            PlacingCard.EnemyEmptyPlatform => enemy && empty,
-            PlacingCard.EnemyContentPlatform => enemy && !empty,
-            PlacingCard.Anywhere => true,
-            _ => false,
-        };
-    }
+    public bool IsValidTarget(PlatformScript platform) => CardPlay.IsValidTarget(CardData, platform);
 
     /// <summary>The platforms a unit of this card walks from <paramref name="start"/> in its first turn (by its move, up to 3, stopping at a gap).</summary>
     public List<Animator> GetPlatformsUnitRoad(PlatformScript start)

@@ -44,6 +44,9 @@ public sealed partial class DataManager
     public Func<GameObject> SkyForTerrain;
     /// <summary>Seconds the battle has run.</summary>
     public float TimeOfLevel;
+
+    /// <summary>The text of the level the current (or last) battle was read from.</summary>
+    public string LevelTextOfBattle;
     /// <summary>Which opening camera flight the camera plays.</summary>
     public int WorldShowViaCamera;
     public TimeOfDay TimeOfDay = TimeOfDay.Day;
@@ -129,6 +132,7 @@ public sealed partial class DataManager
         }
 
         ActualLevelNumber = levelNumber;
+        LevelTextOfBattle = text;
         Apply(level);
         Log.Info($"DataManager: level {levelNumber} read: {PlatformsToBuild.Count} platforms, board {LevelData_MaxAxiX} x {LevelData_MaxAxiZ}");
     }
@@ -187,15 +191,9 @@ public sealed partial class DataManager
     public string ReadLevelMakerData()
     {
         var path = GameManager.Instance != null ? GameManager.Instance.PathLevelOfLevelMaker : "";
-        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return "";
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"DataManager: cannot read the level file {path}: {e.Message}");
-            return "";
-        }
+        if (string.IsNullOrEmpty(path) || UnixFile.KindOf(path) == FileKind.Missing) return "";
+        if (LevelFileCheck.TryRead(path, out string text, out string problem)) return text;
+        Log.Error($"DataManager: cannot read the level file: {problem}");
+        return "";
     }
 }

@@ -8,7 +8,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed partial class UIManager : Component
 {
-    public static UIManager Instance { get; private set; }
+    public static UIManager Instance => RuntimeSlot<UIManager>.Current;
 
     /// <summary>The battle controls; faded out during the opening and at the end of the battle.</summary>
     public CanvasGroup UIContainer;
@@ -72,7 +72,7 @@ public sealed partial class UIManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         if (SceneManager.GetActiveScene()?.BuildIndex == LevelLoaderSceneBuilder.BuildIndex) BuildBattleHalf();
     }
 
@@ -80,7 +80,7 @@ public sealed partial class UIManager : Component
     {
         if (_manaSource != null) _manaSource.OnManaPlayerChange -= Instance_OnManaPlayerChange;
         _manaSource = null;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>
@@ -319,7 +319,7 @@ public sealed partial class UIManager : Component
         }
         else Log.Warning("UIManager: the player has no primary command base to give up");
         if (data != null && data.ActualLevelNumber == GameManager.OnlineLevel) AdMobManager.Instance?.ShowInterstitialAD();
-        if (BattleLinks.RealSkirmish) BattleLinks.SendSessionUpdate?.Invoke("<OpponentSurrender>true</OS>");
+        if (BattleLinks.RealSkirmish) BattleLinks.SendUpdate("<OpponentSurrender>true</OS>");
     }
 
     /// <summary>Shows or hides the play-again confirmation.</summary>

@@ -11,7 +11,7 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public sealed class Panel_LevelsScript : Component
 {
-    public static Panel_LevelsScript Instance { get; private set; }
+    public static Panel_LevelsScript Instance => RuntimeSlot<Panel_LevelsScript>.Current;
 
     /// <summary>Preference key of the row position of the entry last touched.</summary>
     public const string LastSelectedLevelKey = "LastSelectedLevel";
@@ -20,7 +20,16 @@ public sealed class Panel_LevelsScript : Component
     public static Vector3 PlatformPlace(int j) => new(Transform_PlatformsContainerScript.Spacing * j, 20.5f, 2.7f);
 
     /// <summary>Makes the device vibrate (a refused level start); set by hosts that can.</summary>
-    public static Action Vibrate;
+    public static Action Vibrate
+    {
+        get => RuntimeState<Hooks>.Current.Vibrate;
+        set => RuntimeState<Hooks>.Current.Vibrate = value;
+    }
+
+    private sealed class Hooks
+    {
+        public Action Vibrate;
+    }
 
     /// <summary>The platform template of the row.</summary>
     public Func<Transform, GameObject> PlatformTemplate = MenuPlatformTemplate.Create;
@@ -70,13 +79,13 @@ public sealed class Panel_LevelsScript : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         Animator ??= GetComponent<Animator>();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void OnEnable()

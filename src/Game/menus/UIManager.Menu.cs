@@ -12,7 +12,16 @@ public sealed partial class UIManager
     public const int CardsForOnlineMatch = 12;
 
     /// <summary>Opens an address in the device's browser; set by the host (null where there is no browser).</summary>
-    public static Action<string> OpenAddress;
+    public static Action<string> OpenAddress
+    {
+        get => RuntimeState<Hooks>.Current.OpenAddress;
+        set => RuntimeState<Hooks>.Current.OpenAddress = value;
+    }
+
+    private sealed class Hooks
+    {
+        public Action<string> OpenAddress;
+    }
 
     // ------------------------------------------------------------ cameras and canvas
 

@@ -12,7 +12,7 @@ namespace Kalorix.Game.Online;
 /// </summary>
 public sealed class OnlineSkirmishConnector : Component
 {
-    public static OnlineSkirmishConnector Instance { get; private set; }
+    public static OnlineSkirmishConnector Instance => RuntimeSlot<OnlineSkirmishConnector>.Current;
 
     public const string CreateSessionURL = "CreateSession.php";
     public const string JoinSessionURL = "JoinSession.php";
@@ -96,7 +96,7 @@ public sealed class OnlineSkirmishConnector : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         DontDestroyOnLoad(GameObject);
         SceneManager.SceneLoaded += OnSceneLoaded;
         BattleLinks.SendSessionUpdate = UpdateSession;
@@ -110,12 +110,12 @@ public sealed class OnlineSkirmishConnector : Component
         SceneManager.SceneLoaded -= OnSceneLoaded;
         if (Instance == this)
         {
-            Instance = null;
             BattleLinks.SendSessionUpdate = null;
             BattleLinks.ChangeWhosRoundSession = null;
             BattleLinks.BeforeHandOver = null;
             MatchBoard.End();
         }
+        Singleton.Release(this);
     }
 
     private void OnSceneLoaded(Scene scene)

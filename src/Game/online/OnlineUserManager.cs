@@ -9,7 +9,7 @@ namespace Kalorix.Game.Online;
 /// </summary>
 public sealed class OnlineUserManager : Component
 {
-    public static OnlineUserManager Instance { get; private set; }
+    public static OnlineUserManager Instance => RuntimeSlot<OnlineUserManager>.Current;
 
     public static readonly Color StatusWhite = Color.White;
     public static readonly Color StatusGreen = Color.Hex("#4DDB6A");
@@ -38,7 +38,7 @@ public sealed class OnlineUserManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         DontDestroyOnLoad(GameObject);
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
@@ -46,7 +46,7 @@ public sealed class OnlineUserManager : Component
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void OnSceneLoaded(Scene scene)

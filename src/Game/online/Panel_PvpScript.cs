@@ -11,7 +11,7 @@ namespace Kalorix.Game.Online;
 /// </summary>
 public sealed class Panel_PvpScript : Component
 {
-    public static Panel_PvpScript Instance { get; private set; }
+    public static Panel_PvpScript Instance => RuntimeSlot<Panel_PvpScript>.Current;
 
     /// <summary>Lowest and highest (exclusive) number put into a nickname pattern.</summary>
     public const int NickNumberMin = 764, NickNumberMax = 8978;
@@ -38,14 +38,14 @@ public sealed class Panel_PvpScript : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         Text_WaitingForPlayer?.SetActive(false);
         Text_NoSession?.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private static OnlineSkirmishConnector Connector => OnlineSkirmishConnector.Instance;

@@ -11,7 +11,7 @@ namespace Kalorix.Game.Presentation;
 /// </summary>
 public sealed class CameraControllerMobile : Component, IBattleCamera
 {
-    public static CameraControllerMobile Instance { get; private set; }
+    public static CameraControllerMobile Instance => RuntimeSlot<CameraControllerMobile>.Current;
 
     /// <summary>Height of the platforms' top faces once they have landed.</summary>
     public const float BoardTop = PlatformTemplate.RestingHeight;
@@ -126,7 +126,7 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         BattleLinks.Camera = this;
         Animator ??= GetComponent<Animator>();
     }
@@ -134,7 +134,7 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
     protected override void OnDestroy()
     {
         if (ReferenceEquals(BattleLinks.Camera, this)) BattleLinks.Camera = null;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     // ------------------------------------------------------------ what the battle asks

@@ -9,7 +9,7 @@ namespace Kalorix.Game.Presentation;
 /// </summary>
 public sealed class TerrainManager : Component
 {
-    public static TerrainManager Instance { get; private set; }
+    public static TerrainManager Instance => RuntimeSlot<TerrainManager>.Current;
 
     /// <summary>Where the fireplaces of levels 13 and 14 stand (under the manager).</summary>
     public static readonly Vector3 FirePlaceLevel13 = new(17.9f, 30f, 14.2f);
@@ -52,13 +52,13 @@ public sealed class TerrainManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         if (Balloons != null) Balloons.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Start()

@@ -12,7 +12,7 @@ namespace Kalorix.Game.Progress;
 /// </summary>
 public sealed class Panel_MainScript : Component
 {
-    public static Panel_MainScript Instance { get; private set; }
+    public static Panel_MainScript Instance => RuntimeSlot<Panel_MainScript>.Current;
 
     /// <summary>Account levels above this one get no more rank-ups.</summary>
     public const int HighestRankUpLevel = 8;
@@ -76,11 +76,11 @@ public sealed class Panel_MainScript : Component
     /// <summary>True once the rank-up panel was shown.</summary>
     public bool RankedUp { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Start()

@@ -37,4 +37,13 @@ public sealed class GameOptions
 
     /// <summary>True when the run starts an online match from the command line.</summary>
     public bool IsOnline => OnlineCreate || OnlineJoin != null || OnlineRandom;
+
+    /// <summary>Write the battle's replay to this file ("--record"; a window records every battle anyway).</summary>
+    public string RecordPath;
+
+    /// <summary>Play this replay ("--replay FILE").</summary>
+    public string ReplayPath;
+
+    /// <summary>This run is a replay being played: its settings come from the replay, not from the environment.</summary>
+    public bool Replaying;
 }

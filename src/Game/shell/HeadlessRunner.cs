@@ -13,6 +13,7 @@ public static class HeadlessRunner
     {
         options ??= new GameOptions { Headless = true };
         if (options.CheckLevels) return LevelCheck.Run(ResourceStore.DefaultAssetsDir(), stdout);
+        if (options.ReplayPath != null) return ReplayRunner.RunHeadless(options, stdout, stderr);
         if (!string.IsNullOrEmpty(options.LevelFile))
         {
             string fault = LevelFileCheck.Check(options.LevelFile);
@@ -34,21 +35,22 @@ public static class HeadlessRunner
         }
         if (options.Runs > 0) return BattleBatch.Run(options, stdout, stderr);
 
-        bool stderrBefore = Log.ToStderr;
-        var levelBefore = Log.StderrLevel;
         var wall = Stopwatch.StartNew();
         long frames = 0;
         using var runtime = new Runtime(KalorixGame.RuntimeOptionsFor(options));
         try
         {
-            Log.OpenFile(Path.Combine(runtime.Paths.DataDir, KalorixGame.LogFileName));
+            KalorixGame.OpenLog(runtime);
             Log.ToStderr = true;
             Log.StderrLevel = LogLevel.Error;
             Log.Info($"HeadlessRunner: Kalorix {CommandLine.Version}, seed {runtime.Options.Seed}, data in {runtime.Paths.DataDir}");
 
+            var recorder = options.RecordPath != null ? ReplayRecorder.Start(runtime, options, options.RecordPath) : null;
             KalorixGame.Stdout = stdout;
             KalorixGame.Install(runtime, options);
+            recorder?.Installed();
             var host = new HeadlessHost(runtime, options.FrameSeconds > 0 ? options.FrameSeconds : 1f / 60f);
+            if (recorder != null) host.BeforeFrame = _ => recorder.Capture(host.Step, host.Step);
             var connection = ServerConnection.Of(runtime);
             // An online match runs against another computer: --pace times faster than the wall clock.
             host.PaceFactor = options.IsOnline ? options.Pace : 1f;
@@ -59,6 +61,7 @@ public static class HeadlessRunner
                 host.RunFrame();
                 frames++;
             }
+            recorder?.Finish();
             stdout.WriteLine(KalorixGame.ResultLine(runtime, frames, wall.Elapsed.TotalMilliseconds));
             stdout.Flush();
             if (KalorixGame.OnlineFailure != null)
@@ -78,8 +81,6 @@ public static class HeadlessRunner
         {
             KalorixGame.Stdout = Console.Out;
             KalorixGame.Shutdown();
-            Log.ToStderr = stderrBefore;
-            Log.StderrLevel = levelBefore;
             Log.CloseFile();
         }
     }

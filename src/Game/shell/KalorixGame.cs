@@ -5,7 +5,17 @@ namespace Kalorix.Game.Shell;
 /// <summary>Sets a runtime up as the game: its scenes, settings and the first scene to load.</summary>
 public static class KalorixGame
 {
-    public static GameOptions Options { get; private set; } = new();
+    private sealed class State
+    {
+        public GameOptions Options = new();
+    }
+
+    /// <summary>The options of the game in the current runtime.</summary>
+    public static GameOptions Options
+    {
+        get => RuntimeState<State>.Current.Options;
+        private set => RuntimeState<State>.Current.Options = value;
+    }
 
     /// <summary>Where lines for the caller go (the session code of --online-create); the process's stdout unless a host says otherwise.</summary>
     public static TextWriter Stdout = Console.Out;
@@ -29,15 +39,33 @@ public static class KalorixGame
         };
     }
 
+    /// <summary>
+    /// Opens the run's log in the data folder ("kalorix.log"; the previous run's becomes
+    /// "kalorix.log.1") and writes the storage notice, if any, once. A log that cannot be opened
+    /// sends its lines to stderr; false then.
+    /// </summary>
+    public static bool OpenLog(Runtime runtime)
+    {
+        bool opened = Log.OpenFile(Path.Combine(runtime.Paths.DataDir, LogFileName));
+        if (runtime.Paths.Notice != null)
+        {
+            Log.Warning("Storage: " + runtime.Paths.Notice);
+            if (opened) Console.Error.WriteLine("Kalorix: " + runtime.Paths.Notice);
+        }
+        return opened;
+    }
+
     /// <summary>Registers the five scenes and starts the first one (or straight into a battle).</summary>
     public static void Install(Runtime runtime, GameOptions options)
     {
-        Options = options ?? new GameOptions();
         runtime.MakeCurrent();
+        Options = options ?? new GameOptions();
         BattleOutcome.Reset();
+        PrepareStorage(runtime);
 
         GameLayers.Define();
-        GameSettings.Apply(runtime);
+        // A replay brings its own settings (already on the runtime); the environment has no say.
+        if (!Options.Replaying) GameSettings.Apply(runtime);
         ServerConnection.Install(runtime, Options.Headless);
 
         runtime.Scenes.Register(StartSceneBuilder.BuildIndex, StartSceneBuilder.Name, StartSceneBuilder.Build);
@@ -64,6 +92,8 @@ public static class KalorixGame
             else
             {
                 GameManager.Instance.LevelToLoad = Options.Level.Value;
+                // The win is stored like one from the level browser; the battle still deals from its own cards.
+                DataManager.Instance.LoadCampaignRecords();
             }
             runtime.Scenes.LoadImmediately(LevelLoaderSceneBuilder.BuildIndex);
         }
@@ -77,6 +107,22 @@ public static class KalorixGame
             runtime.Scenes.LoadImmediately(StartSceneBuilder.BuildIndex);
         }
         _summarySince = null;
+    }
+
+    /// <summary>
+    /// Before the first scene: the temporary files that killed saves left behind are removed, the
+    /// preferences are read (so a file that cannot be read is told at once), and the player hears
+    /// once of files that will not be kept.
+    /// </summary>
+    private static void PrepareStorage(Runtime runtime)
+    {
+        StorageNotices.Install(runtime);
+        int removed = AtomicFile.RemoveStaleTemporaryFiles(runtime.Paths.DataDir)
+            + AtomicFile.RemoveStaleTemporaryFiles(runtime.Paths.ConfigDir)
+            + AtomicFile.RemoveStaleTemporaryFiles(Path.Combine(runtime.Paths.DataDir, DataManager.LevelMakerFolder));
+        if (removed > 0) Log.Info($"Storage: removed {removed} temporary files left by interrupted saves");
+        DataManager.AddMergeRules(runtime.Prefs);
+        runtime.Prefs.Load();
     }
 
     /// <summary>Ends what the run opened (the battle trace); hosts call it before they exit.</summary>
@@ -100,6 +146,8 @@ public static class KalorixGame
     /// <summary>True when the run should end: a straight-to-battle run whose battle is over, the time bound, or a quit.</summary>
     public static bool ShouldExit(Runtime runtime)
     {
+        // The answer is about that runtime's game: its options and its battle.
+        runtime.MakeCurrent();
         if (runtime.QuitRequested) return true;
         if (Options.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= Options.MaxSeconds - 1e-4f) return true;
         var scene = runtime.Scenes.ActiveScene;
@@ -130,6 +178,7 @@ public static class KalorixGame
     /// </summary>
     public static bool BattleAbandoned(Runtime runtime)
     {
+        runtime.MakeCurrent();
         var scene = runtime.Scenes.ActiveScene;
         return Options.Headless && StraightToBattle && !BattleOutcome.IsOver && scene.IsLoaded && scene.Name == IntroSceneBuilder.Name;
     }
@@ -137,6 +186,7 @@ public static class KalorixGame
     /// <summary>The one JSON line printed at exit.</summary>
     public static string ResultLine(Runtime runtime, long frames, double wallMs)
     {
+        runtime.MakeCurrent();
         string result = BattleOutcome.Result is "PlayerWon" or "EnemyWon" ? BattleOutcome.Result : "Unfinished";
         float seconds = BattleSeconds(runtime) ?? runtime.Clock.UnscaledTime;
         var inv = CultureInfo.InvariantCulture;

@@ -12,7 +12,7 @@ public sealed class LanguageManager : Component
     /// <summary>Callback type of <see cref="LanguageRefresh"/>.</summary>
     public delegate void LanguageRefreshHandler(object sender, EventArgs e);
 
-    public static LanguageManager Instance { get; private set; }
+    public static LanguageManager Instance => RuntimeSlot<LanguageManager>.Current;
 
     /// <summary>Key to text for the selected language; keys compare ordinally.</summary>
     public readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
@@ -22,12 +22,12 @@ public sealed class LanguageManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Rebuilds the table for the language selected in the local settings.</summary>
@@ -108,12 +108,6 @@ public sealed class LanguageManager : Component
     /// <summary>Tells every label that the language changed.</summary>
     public void RaiseLanguageRefresh()
     {
-        var handlers = LanguageRefresh;
-        if (handlers == null) return;
-        foreach (LanguageRefreshHandler h in handlers.GetInvocationList())
-        {
-            try { h(this, EventArgs.Empty); }
-            catch (Exception e) { Log.Error($"LanguageManager: a label failed to refresh: {e.GetType().Name}: {e.Message}"); }
-        }
+        Handlers.Raise(LanguageRefresh, h => h(this, EventArgs.Empty), nameof(LanguageManager), nameof(LanguageRefresh));
     }
 }

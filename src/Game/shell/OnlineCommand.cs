@@ -9,7 +9,7 @@ namespace Kalorix.Game.Shell;
 /// </summary>
 public sealed class OnlineCommand : Component
 {
-    public static OnlineCommand Instance { get; private set; }
+    public static OnlineCommand Instance => RuntimeSlot<OnlineCommand>.Current;
 
     /// <summary>Why the online run cannot go on, or null.</summary>
     public string Failure { get; private set; }
@@ -22,13 +22,13 @@ public sealed class OnlineCommand : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Update()

@@ -36,11 +36,21 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
     /// </summary>
     protected abstract ValueTask<Db> WriteAsync(CancellationToken ct, bool durable = true);
 
+    /// <summary>How often the "last seen" times that polls gathered are written, all in one transaction.</summary>
+    public const int SeenFlushIntervalMs = 1000;
+
+    /// <summary>A stored "last seen" time younger than this is renewed through the next flush; an older one at once.</summary>
+    public const long NoteSeenWithinMs = 30_000;
+
     /// <summary>
-    /// A write transaction for a "last seen" heartbeat, or null when taking one now would mean
-    /// waiting: a skipped heartbeat is simply tried again by the player's next poll.
+    /// "Last seen" times waiting to be written, by session and player: the newest time and the
+    /// expiry bound it was seen under. Polls that find nothing new only note the time here, so
+    /// the many of them cost one write a second between them instead of one each.
     /// </summary>
-    protected virtual async ValueTask<Db?> TryHeartbeatAsync(CancellationToken ct) => await WriteAsync(ct, durable: false);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Code, int Player), (long At, long LiveAfter)> _seen = new();
+    private readonly CancellationTokenSource _stopFlushing = new();
+    private Task? _flusher;
+    private int _flusherStarted;
 
     /// <summary>The locking clause for reading a row that the transaction will change.</summary>
     protected abstract string ForUpdate { get; }
@@ -61,7 +71,8 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         "UPDATE sessions SET whos_turn = CASE WHEN p2_turn_seq > p1_turn_seq THEN p2_turn ELSE p1_turn END, " +
         "p1_queued = (SELECT COUNT(*) FROM session_entries e WHERE e.code = sessions.code AND e.sender = 1), " +
         "p2_queued = (SELECT COUNT(*) FROM session_entries e WHERE e.code = sessions.code AND e.sender = 2)",
-        "CREATE INDEX IF NOT EXISTS sessions_by_last_activity ON sessions (last_activity)",
+        // With the code beside the time, the sweep's batches come off the index in order, without a sort.
+        "CREATE INDEX IF NOT EXISTS sessions_by_last_activity ON sessions (last_activity, code)",
         """
         CREATE TABLE IF NOT EXISTS session_sends (
             code TEXT NOT NULL,
@@ -161,7 +172,7 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
 
     // ---- sessions -------------------------------------------------------------------------
 
-    private const string SessionColumns =
+    protected const string SessionColumns =
         "is_fake, p1_token, p2_token, last_activity, p1_seen, p2_seen, next_seq, p1_sent, p2_sent, p1_read, p2_read, " +
         "p1_turn, p1_turn_seq, p2_turn, p2_turn_seq, gone, whos_turn, p1_queued, p2_queued, p2_nick, seed";
 
@@ -198,22 +209,13 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
     public async Task<ReadinessResult> CheckReadinessAsync(string code, string creatorTokenHash, long nowMs, long liveAfterMs, CancellationToken ct)
     {
         SessionRow? s;
-        await using (var db = await ReadAsync(ct)) s = await ReadSessionAsync(db, code, lockRow: false, ct);
+        s = await PeekSessionAsync(code, ct);
         // Only the creator learns anything; to anybody else a live session looks like no session.
         if (s == null || s.LastActivity < liveAfterMs || s.IsFake || !Secrets.HashEquals(s.P1Token, creatorTokenHash))
             return new ReadinessResult(ReadinessStatus.NoSession);
         if (s.P2Nick != null) return new ReadinessResult(ReadinessStatus.Ready, s.P2Nick, s.Seed);
         // The creator's readiness polls keep a waiting session alive.
-        if (s.Seen1 < nowMs - SeenWriteIntervalMs)
-        {
-            await using var w = await TryHeartbeatAsync(ct);
-            if (w != null)
-            {
-                await w.ExecuteAsync("UPDATE sessions SET p1_seen = @now, last_activity = @now WHERE code = @c AND p2_token IS NULL AND last_activity >= @live", ct,
-                    ("@c", code), ("@now", nowMs), ("@live", liveAfterMs));
-                await w.CommitAsync(ct);
-            }
-        }
+        if (s.Seen1 < nowMs - SeenWriteIntervalMs) await SeenAsync(s, code, 1, nowMs, liveAfterMs, ct);
         return new ReadinessResult(ReadinessStatus.Waiting);
     }
 
@@ -280,7 +282,7 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         // Most polls find nothing new: one read, and a write only now and then.
         abandonBeforeMs -= SeenWriteIntervalMs;
         SessionRow? s;
-        await using (var rdb = await ReadAsync(ct)) s = await ReadSessionAsync(rdb, code, lockRow: false, ct);
+        s = await PeekSessionAsync(code, ct);
         var status = Check(s, ref player, tokenHash, liveAfterMs);
         if (status != MatchStatus.Ok) return new PollResult(status);
         var p = Cols.Of(player);
@@ -293,19 +295,13 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
             long seq = Math.Max(s.Read(player), s.TurnSeq(player));
             bool opponentGone = s.Gone == other;
             bool stale = s.Seen(player) < nowMs - SeenWriteIntervalMs;
-            bool abandon = !opponentGone && s.Seen(other) < abandonBeforeMs;
-            if (!stale && !abandon) return new PollResult(MatchStatus.Ok, s.Turn(player), null, opponentGone, Seq: seq);
-            if (!abandon)
-            {
-                await using var h = await TryHeartbeatAsync(ct);
-                if (h != null)
-                {
-                    await h.ExecuteAsync($"UPDATE sessions SET {p.Seen} = @now, last_activity = @now WHERE code = @c", ct, ("@c", code), ("@now", nowMs));
-                    await h.CommitAsync(ct);
-                }
-                return new PollResult(MatchStatus.Ok, s.Turn(player), null, opponentGone, Seq: seq);
-            }
+            bool abandon = !opponentGone && SeenAt(s, code, other) < abandonBeforeMs;
+            if (stale) await SeenAsync(s, code, player, nowMs, liveAfterMs, ct);
+            if (!abandon) return new PollResult(MatchStatus.Ok, s.Turn(player), null, opponentGone, Seq: seq);
 
+            // Before anybody is taken to have given up, the times noted here are written, and the
+            // verdict is decided on what the database holds.
+            await FlushSeenAsync(ct);
             await using var w = await WriteAsync(ct);
             // Recorded only if the other player is still silent and nothing arrived meanwhile.
             int n = await w.ExecuteAsync(
@@ -368,7 +364,7 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
 
         bool gone = s.Gone == other;
         bool drained = s.Sent(other) <= answered;
-        bool abandonNow = !gone && drained && s.Seen(other) < abandonBeforeMs;
+        bool abandonNow = !gone && drained && SeenAt(s, code, other) < abandonBeforeMs;
         if (abandonNow) gone = true;
         // Without a number from the player, what is answered now counts as read (and is never sent again).
         long newRead = lastSeq == null ? answered : acked;
@@ -387,6 +383,115 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         // unless an entry of the other player's is still waiting before it.
         long answerSeq = nextPending < turnSeq ? answered : Math.Max(answered, turnSeq);
         return new PollResult(MatchStatus.Ok, turn, message, gone && drained, JustAbandoned: abandonNow, Seq: answerSeq);
+    }
+
+    /// <summary>When <paramref name="player"/> was last seen: as stored, or as noted here and not yet written.</summary>
+    private long SeenAt(SessionRow s, string code, int player) =>
+        _seen.TryGetValue((code, player), out var noted) ? Math.Max(noted.At, s.Seen(player)) : s.Seen(player);
+
+    /// <summary>
+    /// A player who keeps polling is noted and written with the next flush. One whose stored time
+    /// is older than <see cref="NoteSeenWithinMs"/> (back after a pause) is written at once.
+    /// </summary>
+    private async Task SeenAsync(SessionRow s, string code, int player, long nowMs, long liveAfterMs, CancellationToken ct)
+    {
+        if (s.Seen(player) >= nowMs - NoteSeenWithinMs)
+        {
+            NoteSeen(code, player, nowMs, liveAfterMs);
+            return;
+        }
+        await WriteSeenAsync([new SeenRow(code, player == 1 ? nowMs : 0, player == 2 ? nowMs : 0, liveAfterMs)], ct);
+    }
+
+    /// <summary>Notes that a player was seen; the next flush writes it.</summary>
+    private void NoteSeen(string code, int player, long nowMs, long liveAfterMs)
+    {
+        _seen.AddOrUpdate((code, player), (nowMs, liveAfterMs), (_, old) => old.At >= nowMs ? old : (nowMs, liveAfterMs));
+        if (_flusherStarted == 0 && Interlocked.Exchange(ref _flusherStarted, 1) == 0)
+            _flusher = Task.Run(FlushLoopAsync);
+    }
+
+    private async Task FlushLoopAsync()
+    {
+        while (!_stopFlushing.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(SeenFlushIntervalMs, _stopFlushing.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+            try
+            {
+                await FlushSeenAsync(_stopFlushing.Token);
+            }
+            catch (Exception)
+            {
+                // The database is away: the times stay noted and the next round tries again.
+            }
+        }
+    }
+
+    /// <summary>Writes the noted "last seen" times; those that could not be written stay noted.</summary>
+    protected async Task FlushSeenAsync(CancellationToken ct)
+    {
+        if (_seen.IsEmpty) return;
+        var taken = new List<KeyValuePair<(string Code, int Player), (long At, long LiveAfter)>>();
+        foreach (var kv in _seen)
+            if (_seen.TryRemove(kv)) taken.Add(kv);
+        if (taken.Count == 0) return;
+        // One row per session, in code order (so that two processes flushing never wait on each other in a circle).
+        var rows = taken.GroupBy(kv => kv.Key.Code, StringComparer.Ordinal)
+            .Select(g => new SeenRow(g.Key,
+                g.Where(kv => kv.Key.Player == 1).Select(kv => kv.Value.At).DefaultIfEmpty(0).Max(),
+                g.Where(kv => kv.Key.Player == 2).Select(kv => kv.Value.At).DefaultIfEmpty(0).Max(),
+                g.Min(kv => kv.Value.LiveAfter)))
+            .OrderBy(r => r.Code, StringComparer.Ordinal)
+            .ToList();
+        try
+        {
+            await WriteSeenAsync(rows, ct);
+        }
+        catch
+        {
+            foreach (var kv in taken)
+                _seen.AddOrUpdate(kv.Key, kv.Value, (_, old) => old.At >= kv.Value.At ? old : kv.Value);
+            throw;
+        }
+    }
+
+    /// <summary>A session's noted times (0: that player was not noted); rows of sessions expired since are left alone.</summary>
+    protected sealed record SeenRow(string Code, long Seen1, long Seen2, long LiveAfter);
+
+    /// <summary>Writes noted "last seen" times, never moving a stored time back.</summary>
+    protected virtual async Task WriteSeenAsync(IReadOnlyList<SeenRow> rows, CancellationToken ct)
+    {
+        await using var db = await WriteAsync(ct, durable: false);
+        foreach (var r in rows)
+            await db.ExecuteAsync(
+                "UPDATE sessions SET p1_seen = CASE WHEN p1_seen < @s1 THEN @s1 ELSE p1_seen END, " +
+                "p2_seen = CASE WHEN p2_seen < @s2 THEN @s2 ELSE p2_seen END, " +
+                "last_activity = CASE WHEN last_activity < @t THEN @t ELSE last_activity END " +
+                "WHERE code = @c AND last_activity >= @live", ct,
+                ("@s1", r.Seen1), ("@s2", r.Seen2), ("@t", Math.Max(r.Seen1, r.Seen2)), ("@c", r.Code), ("@live", r.LiveAfter));
+        await db.CommitAsync(ct);
+    }
+
+    /// <summary>Stops the flushing and writes what is still noted; subclasses call it first when they close.</summary>
+    protected async Task StopFlushingAsync()
+    {
+        _stopFlushing.Cancel();
+        if (_flusher != null) await _flusher;
+        try
+        {
+            await FlushSeenAsync(CancellationToken.None);
+        }
+        catch (Exception)
+        {
+            // Closing with the database away: "last seen" times are not worth waiting for.
+        }
     }
 
     public async Task<int> PurgeExpiredAsync(long liveAfterMs, int batchSize, CancellationToken ct)
@@ -425,30 +530,43 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         return MatchStatus.Ok;
     }
 
+    /// <summary>A session's row as committed, read outside any transaction (most polls need no more).</summary>
+    protected virtual async Task<SessionRow?> PeekSessionAsync(string code, CancellationToken ct)
+    {
+        await using var db = await ReadAsync(ct);
+        return await ReadSessionAsync(db, code, lockRow: false, ct);
+    }
+
     private async Task<SessionRow?> ReadSessionAsync(Db db, string code, bool lockRow, CancellationToken ct)
     {
         await using var r = await db.ReaderAsync(
             "SELECT " + SessionColumns + " FROM sessions WHERE code = @c" + (lockRow ? ForUpdate : ""), ct, ("@c", code));
         if (!await r.ReadAsync(ct)) return null;
-        return new SessionRow(
-            IsFake: r.GetInt64(0) != 0,
-            P1Token: r.GetString(1),
-            P2Token: r.IsDBNull(2) ? null : r.GetString(2),
-            LastActivity: r.GetInt64(3),
-            Seen1: r.GetInt64(4), Seen2: r.GetInt64(5),
-            NextSeq: r.GetInt64(6),
-            Sent1: r.GetInt64(7), Sent2: r.GetInt64(8),
-            Read1: r.GetInt64(9), Read2: r.GetInt64(10),
-            Turn1: (int)r.GetInt64(11), TurnSeq1: r.GetInt64(12),
-            Turn2: (int)r.GetInt64(13), TurnSeq2: r.GetInt64(14),
-            Gone: (int)r.GetInt64(15),
-            WhosTurn: (int)r.GetInt64(16),
-            Queued1: r.GetInt64(17), Queued2: r.GetInt64(18),
-            P2Nick: r.IsDBNull(19) ? null : r.GetString(19),
-            Seed: r.GetInt64(20));
+        return ParseSession(r, 0);
     }
 
-    private sealed record SessionRow(
+    /// <summary>The columns of <see cref="SessionColumns"/>, starting at column <paramref name="o"/>.</summary>
+    protected static SessionRow ParseSession(Rows r, int o)
+    {
+        return new SessionRow(
+            IsFake: r.GetInt64(o + 0) != 0,
+            P1Token: r.GetString(o + 1),
+            P2Token: r.IsDBNull(o + 2) ? null : r.GetString(o + 2),
+            LastActivity: r.GetInt64(o + 3),
+            Seen1: r.GetInt64(o + 4), Seen2: r.GetInt64(o + 5),
+            NextSeq: r.GetInt64(o + 6),
+            Sent1: r.GetInt64(o + 7), Sent2: r.GetInt64(o + 8),
+            Read1: r.GetInt64(o + 9), Read2: r.GetInt64(o + 10),
+            Turn1: (int)r.GetInt64(o + 11), TurnSeq1: r.GetInt64(o + 12),
+            Turn2: (int)r.GetInt64(o + 13), TurnSeq2: r.GetInt64(o + 14),
+            Gone: (int)r.GetInt64(o + 15),
+            WhosTurn: (int)r.GetInt64(o + 16),
+            Queued1: r.GetInt64(o + 17), Queued2: r.GetInt64(o + 18),
+            P2Nick: r.IsDBNull(o + 19) ? null : r.GetString(o + 19),
+            Seed: r.GetInt64(o + 20));
+    }
+
+    protected sealed record SessionRow(
         bool IsFake, string P1Token, string? P2Token, long LastActivity, long Seen1, long Seen2, long NextSeq,
         long Sent1, long Sent2, long Read1, long Read2, int Turn1, long TurnSeq1, int Turn2, long TurnSeq2, int Gone,
         int WhosTurn, long Queued1, long Queued2, string? P2Nick, long Seed)

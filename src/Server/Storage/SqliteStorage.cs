@@ -167,21 +167,6 @@ internal sealed class SqliteStorage : SqlStorage
         cmd.ExecuteNonQuery();
     }
 
-    protected override ValueTask<Db?> TryHeartbeatAsync(CancellationToken ct)
-    {
-        if (!_writeGate.Wait(0)) return ValueTask.FromResult<Db?>(null);
-        try
-        {
-            var tx = _writer.BeginTransaction(IsolationLevel.Serializable, deferred: false);
-            return ValueTask.FromResult<Db?>(new Db(_writer, tx, ReleaseWriter, _writerCommands));
-        }
-        catch
-        {
-            _writeGate.Release();
-            throw;
-        }
-    }
-
     private void CheckpointLoop()
     {
         int round = 0;
@@ -289,6 +274,7 @@ internal sealed class SqliteStorage : SqlStorage
 
     public override async ValueTask DisposeAsync()
     {
+        await StopFlushingAsync();
         _stopping.Set();
         _checkpointThread.Join();
         await _writeGate.WaitAsync();

@@ -13,7 +13,7 @@ public sealed class HandWindowTests
     /// A point well inside the player's platform nearest the enemy (the top-most blue cell on
     /// screen, far from the player's base): a window pixel whose 25x25 neighbourhood is all top face.
     /// </summary>
-    private static (int X, int Y)? FrontPlayerPlatform(Screenshot shot)
+    internal static (int X, int Y)? FrontPlayerPlatform(Screenshot shot)
     {
         const int half = 12;
         // Above the hand of cards and below the tab row.
@@ -28,7 +28,7 @@ public sealed class HandWindowTests
     }
 
     /// <summary>The centre of the hand's first slot: the cards bar starts 24 x 60 reference pixels from the bottom left, a card is 180 x 250 and rests 56 lower.</summary>
-    private static (int X, int Y) FirstCard(PlayWindow game)
+    internal static (int X, int Y) FirstCard(PlayWindow game)
     {
         float s = Math.Min(game.Width / 1920f, game.Height / 1080f);
         return ((int)((24 + 90) * s), (int)(game.Height - (60 + 125 - 56) * s));

@@ -159,6 +159,18 @@ public sealed class PlayWindow : IDisposable
         Thread.Sleep(100);
     }
 
+    /// <summary>
+    /// A quick click at window pixels: press and release sent together, as a touchpad's tap
+    /// arrives (the game sees both between two of its frames).
+    /// </summary>
+    public void Tap(int x, int y)
+    {
+        Move(x, y);
+        Thread.Sleep(120);
+        Xdo("click", "1");
+        Thread.Sleep(80);
+    }
+
     public void Move(int x, int y) => Xdo("mousemove", "--window", Window, x.ToString(), y.ToString());
 
     public void Press() => Xdo("mousedown", "1");

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Kalorix.Game.Tests.Battle;
 
+[Collection(ProcessWideTemplates.Name)]
 public class PlacementTests
 {
     // A 2 x 2 board: platforms 1, 2 the player's, 3, 4 the enemy's; a defence base stands on 2 and on 4.

@@ -126,7 +126,8 @@ public abstract class AccountContract(ServerFixture fixture)
         string key = NewKey();
         Assert.Equal("Success", await RegisterAsync(key, nick: "First", data: "first"));
 
-        Assert.NotEqual("Success", await RegisterAsync(key, nick: "Second", data: "second"));
+        // Exactly the refusal: the game retries with a new key on anything but "Success".
+        Assert.Equal("Error", await RegisterAsync(key, nick: "Second", data: "second"));
 
         var account = await LoginAsync(key);
         Assert.Equal(("First", "first"), (account!.Nick, account.Data));
@@ -270,10 +271,15 @@ public abstract class AccountContract(ServerFixture fixture)
     {
         string key = NewKey();
         string message = "Błąd przy rejestracji: " + Guid.NewGuid();
-        Assert.Equal("OK", await Server.PostAsync("AddLog.php", ("key_user", key), ("message", message), ("ver", "0.1.0"), ("date", "2024-3-5 14:07:00")));
+        string version = "9.8." + Random.Shared.Next(100_000, 999_999);
+        string date = $"2031-7-{Random.Shared.Next(1, 29)} 9:{Random.Shared.Next(10, 60)}:00";
+        Assert.Equal("OK", await Server.PostAsync("AddLog.php", ("key_user", key), ("message", message), ("ver", version), ("date", date)));
 
         string stored = await fixture.Backend.DumpStoredTextAsync();
         Assert.Contains(message, stored);
+        // The report keeps the game's version and the device's date with it.
+        Assert.Contains(version, stored);
+        Assert.Contains(date, stored);
         Assert.Contains(Protocol.Secrets.HashAccountKey(key), stored);
         Assert.DoesNotContain(key, stored);
     }

@@ -157,7 +157,7 @@ public sealed class PostgresBackend : StorageBackend
         // A test table is small enough for a scan to look cheaper: ask for the plan as if it were not.
         await using (var off = c.CreateCommand())
         {
-            off.CommandText = "SET enable_seqscan = off";
+            off.CommandText = "SET enable_seqscan = off; SET enable_bitmapscan = off";
             await off.ExecuteNonQueryAsync();
         }
         await using var cmd = c.CreateCommand();

@@ -55,6 +55,9 @@ public abstract class StorageUpkeepContract(ServerFixture fixture)
             "SELECT code FROM sessions WHERE last_activity < 5 ORDER BY last_activity, code LIMIT 500");
 
         Assert.Contains("sessions_by_last_activity", plan);
+        // In index order: no sort of every expired row for each batch.
+        Assert.DoesNotContain("TEMP B-TREE", plan);
+        Assert.DoesNotContain("Sort", plan);
     }
 }
 
