@@ -14,6 +14,10 @@ public sealed class RaylibHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+
+    /// <summary>The smallest window: every text of the interface fits from this size up.</summary>
+    public const int MinWindowWidth = 900;
+    public const int MinWindowHeight = 500;
     public const string Title = "Kalorix";
 
     /// <summary>Longest game time one frame may advance, so a stall does not leap the game ahead.</summary>
@@ -72,7 +76,7 @@ public sealed class RaylibHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         int frameRate = _host.Uncapped ? 0 : runtime.TargetFrameRate;
         Raylib.SetTargetFPS(frameRate);
 
@@ -83,10 +87,12 @@ public sealed class RaylibHost
         var audio = RaylibAudio.Open();
         runtime.Audio = audio;
         var input = new RaylibInput();
+        var frameRateOverlay = new FrameRateOverlay();
         UpdateScreen(runtime);
 
         // Every battle in the window records a replay (a replay being watched records nothing).
         var recorder = _host.DemoScene || replay != null ? null : ReplayRecorder.Start(runtime, o, o.RecordPath);
+        if (recorder != null) recorder.Viewer = ReplayWindow.Open;
         ReplayViewer viewer = null;
         if (_host.DemoScene) DemoScene.Build(runtime);
         else if (replay != null)
@@ -120,6 +126,7 @@ public sealed class RaylibHost
                 UpdateScreen(runtime);
                 input.Feed(runtime);
                 if (runtime.Input.GetKeyDown(KeyCode.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
+                if (runtime.Input.GetKeyDown(KeyCode.F3)) frameRateOverlay.Toggle();
                 ApplyFullScreen(runtime);
                 float step = Math.Clamp(dt, 0f, MaxFrameTime);
                 recorder?.Capture(step, dt);
@@ -143,6 +150,8 @@ public sealed class RaylibHost
                 try { viewer.DrawBar(); }
                 catch (Exception e) { Report("drawing the replay bar", e); }
             }
+            frameRateOverlay.Count(dt);
+            frameRateOverlay.Draw(Raylib.GetRenderHeight());
             if (shoot)
             {
                 Rlgl.DrawRenderBatchActive();

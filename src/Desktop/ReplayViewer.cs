@@ -117,7 +117,7 @@ public sealed class ReplayViewer
             x += r.Width + pad * 0.6f;
         }
         int pos = _replay.Position, total = _replay.Frames.Count;
-        string state = _replay.AtEnd ? "end" : Paused ? "paused" : Speed.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "x";
+        string state = _replay.Diverged != null ? "went another way than recorded" : _replay.AtEnd ? "end" : Paused ? "paused" : Speed.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "x";
         string text = $"Replay  {state}   frame {pos} / {total}   Space pause  . step  -/+ speed  arrows, PgUp/PgDn, wheel: camera";
         Raylib.DrawTextEx(_fonts.Regular, text, new Vector2(x + pad, h - barH + (barH - size) / 2), size * 0.85f, 0, new RColor(230, 232, 238, 255));
     }

@@ -42,10 +42,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the audio device; on a machine without one the backend is silent.</summary>
     public static RaylibAudio Open()
     {
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("RaylibAudio: no audio device; the game runs silent");
+            Console.Error.WriteLine("Kalorix: no audio device; the game runs silent");
             return new RaylibAudio(false);
         }
         return new RaylibAudio(true);

@@ -184,17 +184,10 @@ public sealed unsafe class UiRenderer
         var color = Palette.ToRaylib(item.EffectiveColor);
         if (color.A == 0) return;
         float scale = MathF.Abs(item.Scale.Y);
-        float size = MathF.Max(MinimumPixelSize, text.FontSize * scale);
-        float minSize = MathF.Max(MinimumPixelSize, text.MinFontSize * scale);
+        var (size, minSize) = PixelSizes(text, scale);
         var cache = _texts.GetOrCreateValue(text);
         if (!cache.Matches(text, size, minSize, rec.Width, rec.Height))
-        {
-            var runs = TextRun.Of(text);
-            var block = text.BestFit
-                ? TextLayout.BestFit(runs, size, minSize, rec.Width, rec.Height, text.WrapLines, _measure)
-                : TextLayout.Layout(runs, size, rec.Width, text.WrapLines, _measure);
-            cache.Fill(text, size, minSize, rec.Width, rec.Height, block);
-        }
+            cache.Fill(text, size, minSize, rec.Width, rec.Height, LayoutLabel(text, scale, rec.Width, rec.Height, _measure));
         float px = cache.PixelSize;
         var visibleArea = _clipOn ? Intersect(_clip, new Rectangle(0, 0, _screenWidth, _screenHeight)) : new Rectangle(0, 0, _screenWidth, _screenHeight);
         foreach (var piece in cache.Pieces)
@@ -212,6 +205,36 @@ public sealed unsafe class UiRenderer
                 VisibleGlyphs += piece.Glyphs;
         }
     }
+
+    /// <summary>
+    /// The pixel size a label asks for and the smallest it may shrink to at a canvas scale:
+    /// never below <see cref="MinimumPixelSize"/>, unless it fits nowhere else (see <see cref="LayoutLabel"/>).
+    /// </summary>
+    public static (float Size, float MinSize) PixelSizes(Text text, float scale) =>
+        (MathF.Max(MinimumPixelSize, text.FontSize * scale), MathF.Max(MinimumPixelSize, text.MinFontSize * scale));
+
+    /// <summary>
+    /// Below this a shrinking label stops even when it still does not fit: on the smallest
+    /// windows a long text would rather be small than cut.
+    /// </summary>
+    public const float FitFloorPixelSize = 7f;
+
+    /// <summary>How a label is laid out in a rectangle of <paramref name="width"/> x <paramref name="height"/> pixels at a canvas scale.</summary>
+    public static TextBlock LayoutLabel(Text text, float scale, float width, float height, TextLayout.Measure measure)
+    {
+        var (size, minSize) = PixelSizes(text, scale);
+        var runs = TextRun.Of(text);
+        return text.BestFit
+            ? TextLayout.BestFit(runs, size, minSize, width, height, text.WrapLines, measure, MathF.Min(FitFloorPixelSize, minSize))
+            : TextLayout.Layout(runs, size, width, text.WrapLines, measure);
+    }
+
+    /// <summary>The width of a text in the window's fonts (the measure the labels are laid out with).</summary>
+    public static TextLayout.Measure MeasureWith(FontSet fonts) => (s, bold, size) =>
+    {
+        var font = bold && fonts.HasBold ? fonts.Bold : fonts.Regular;
+        return Raylib.MeasureTextEx(font, s, size, 0f).X + (bold && !fonts.HasBold ? 1f : 0f);
+    };
 
     private float Measure(string s, bool bold, float size)
     {

@@ -15,7 +15,7 @@ public sealed class DrawLog
     {
         Clear, ClipPlanes, Begin3D, End3D, Uniform, Instanced, Mesh, DepthMask, Culling, FlushBatch,
         BeginBlend, EndBlend, BeginScissor, EndScissor, Text, Rect, Rounded, RectLines, RoundedLines,
-        BeginQuads, Vertex, EndQuads,
+        BeginQuads, Vertex, EndQuads, DepthTest,
     }
 
     public struct Cmd
@@ -76,6 +76,7 @@ public sealed class DrawLog
                     break;
                 }
                 case Op.DepthMask: if (c.A != 0) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); break;
+                case Op.DepthTest: if (c.A != 0) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest(); break;
                 case Op.Culling: if (c.A != 0) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); break;
                 case Op.FlushBatch: Rlgl.DrawRenderBatchActive(); break;
                 case Op.BeginBlend: Raylib.BeginBlendMode((BlendMode)c.A); break;

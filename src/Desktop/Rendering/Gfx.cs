@@ -82,6 +82,12 @@ public static unsafe class Gfx
         Recording?.Add(new DrawLog.Cmd { Op = DrawLog.Op.DepthMask, A = on ? 1 : 0 });
     }
 
+    public static void DepthTest(bool on)
+    {
+        if (on) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+        Recording?.Add(new DrawLog.Cmd { Op = DrawLog.Op.DepthTest, A = on ? 1 : 0 });
+    }
+
     public static void BackfaceCulling(bool on)
     {
         if (on) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();

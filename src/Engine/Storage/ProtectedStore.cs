@@ -70,6 +70,9 @@ public sealed class ProtectedStore
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
+    /// <summary>Forgets what was read, so the next look-up reads the file again (another process may have written it).</summary>
+    public void Reload() => _values = null;
+
     public string Get(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void Set(string key, string value) => Change(values => values[key] = value ?? "");

@@ -66,8 +66,16 @@ public static class BattleLinks
     /// <summary>Tells the session server through <see cref="ChangeWhosRoundSession"/> that the round passes to <paramref name="player"/>.</summary>
     public static void HandRoundTo(int player) => Send(ChangeWhosRoundSession, player, nameof(ChangeWhosRoundSession));
 
-    /// <summary>Hands an error report to <see cref="PushError"/>.</summary>
-    public static void ReportError(string message) => Send(PushError, message, nameof(PushError));
+    /// <summary>
+    /// Hands an error report to <see cref="PushError"/>; a battle being recorded names its replay
+    /// file (under the data folder's "replays/"), so the failure can be played again.
+    /// </summary>
+    public static void ReportError(string message)
+    {
+        string replay = ReplayRecorder.Of(Runtime.Current)?.BattlePath;
+        if (replay != null) message += $" [replay {Path.GetFileName(replay)}]";
+        Send(PushError, message, nameof(PushError));
+    }
 
     private static void Send<T>(Action<T> link, T what, string name)
     {

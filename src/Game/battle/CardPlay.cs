@@ -19,8 +19,8 @@ public enum CardPayment
 public enum CardSource
 {
     /// <summary>
-    /// The player's hand: a target the rules refuse is refused quietly, missing mana with the
-    /// "no points" toast; a placed card counts for the challenges, ends the turn when it was the
+    /// The player's hand: a target the rules refuse is refused with a toast that says why,
+    /// missing mana with the "no points" toast; a placed card counts for the challenges, ends the turn when it was the
     /// last card in the hand and mana is left (never the mortar), and raises the hand's and the
     /// tutorial's "card placed".
     /// </summary>
@@ -113,6 +113,31 @@ public static class CardPlay
         };
     }
 
+    /// <summary>The toast of a hand's card let go over the board but on no platform.</summary>
+    public const string NoPlatform = "levelloader_drop_noplatform";
+
+    /// <summary>The toasts of a refused drop, by what is wrong with the platform.</summary>
+    public const string NotYours = "levelloader_drop_notyours", Occupied = "levelloader_drop_occupied",
+        NeedsEnemyObject = "levelloader_drop_enemyobject", NeedsEnemyEmpty = "levelloader_drop_enemyempty", NeedsOwnObject = "levelloader_drop_ownobject";
+
+    /// <summary>Every refusal toast (each has a text in both languages).</summary>
+    public static readonly string[] RefusalKeys = { NoPlatform, NotYours, Occupied, NeedsEnemyObject, NeedsEnemyEmpty, NeedsOwnObject };
+
+    /// <summary>Why the player's <paramref name="card"/> may not go to <paramref name="platform"/> (a translation key).</summary>
+    public static string WhyNot(CardInfo card, PlatformScript platform)
+    {
+        if (card == null || platform == null || platform.IsDestroyed) return NoPlatform;
+        bool enemy = platform.IsEnemyObject;
+        return card.WherePlacingCard switch
+        {
+            PlacingCard.PlayerEmptyPlatform => enemy ? NotYours : Occupied,
+            PlacingCard.PlayerContentPlatform => NeedsOwnObject,
+            PlacingCard.EnemyEmptyPlatform => NeedsEnemyEmpty,
+            PlacingCard.EnemyContentPlatform => NeedsEnemyObject,
+            _ => NoPlatform,
+        };
+    }
+
     /// <summary>The side's mana now (0 without its manager).</summary>
     public static int ManaOf(bool enemy) => enemy ? EnemyManager.Instance?.ManaEnemy ?? 0 : PlayerManager.Instance?.ManaPlayer ?? 0;
 
@@ -125,6 +150,7 @@ public static class CardPlay
         switch (play.Source)
         {
             case CardSource.Hand:
+                BattleShell.Toast(BattleShell.GetTranslate(WhyNot(play.Card, play.Platform)));
                 return false;
             case CardSource.Online:
                 Log.Warning($"{Who(play)}: desynchronisation: {what}");

@@ -380,6 +380,7 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
     public void OnPointerDown(PointerEventData e)
     {
         if (IsEnemy || IsAlreadyUsed) return;
+        Log.Info($"CardScript: card {CardData?.ID} pressed");
         if (!IsAvailable && !_isFocused)
         {
             // An unaffordable card does not react; a later release must not count as a tap on it.
@@ -424,7 +425,29 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         isSoundPlayReplaceIn = false;
         UIManager.Instance?.ChangeVisibilityOthersWithOut(false, IDOfContainerOfCards);
         BattleLinks.LockCamera(true);
+        LightTargets(IsAvailable);
     }
+
+    private readonly List<PlatformScript> _litTargets = new();
+
+    /// <summary>The platforms this card may be dropped on light up while it is dragged (off again with false).</summary>
+    private void LightTargets(bool on)
+    {
+        foreach (var p in _litTargets)
+            if (p != null && !p.IsDestroyed) p.SetAvailableAsTarget(false);
+        _litTargets.Clear();
+        var building = BuildingManager.Instance;
+        if (!on || building == null) return;
+        foreach (var p in building.Platforms)
+        {
+            if (p == null || p.IsDestroyed || !IsValidTarget(p)) continue;
+            p.SetAvailableAsTarget(true);
+            _litTargets.Add(p);
+        }
+    }
+
+    /// <summary>The platforms lit up for the card being dragged.</summary>
+    public IReadOnlyList<PlatformScript> LitTargets => _litTargets;
 
     public void OnDrag(PointerEventData e)
     {
@@ -513,6 +536,7 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
     private void CancelDrag()
     {
         IsDragged = false;
+        LightTargets(false);
         UIManager.Instance?.ChangeVisibilityOthersWithOut(true, IDOfContainerOfCards);
         BattleLinks.LockCamera(false);
         IsOnReplaceField = false;
@@ -532,6 +556,7 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         var ui = UIManager.Instance;
         ui?.ChangeVisibilityOthersWithOut(true, IDOfContainerOfCards);
         IsDragged = false;
+        LightTargets(false);
         BattleLinks.LockCamera(false);
         ui?.ChangeVisibilityBar_Replace(true);
         SetReplaceHighlight(false);
@@ -553,6 +578,8 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         {
             if (_lastPlatformWithOverCard != null) ClearHover(_lastPlatformWithOverCard, clearTarget: true);
             _lastPlatformWithOverCard = null;
+            // Let go over the board but on no platform: say so (back on the hand is simply a cancel).
+            if (!InLowZone(pos)) BattleShell.Toast(BattleShell.GetTranslate(CardPlay.NoPlatform));
             return;
         }
         ClearHover(platform, clearTarget: true);
@@ -590,15 +617,8 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
 
     // ------------------------------------------------------------ the board
 
-    /// <summary>The platform under a screen point (a ray from the camera, length 100, platforms only), or null.</summary>
-    public static PlatformScript PlatformUnder(Vector2 screenPoint)
-    {
-        var camera = Camera.Main;
-        if (camera == null) return null;
-        var ray = camera.ScreenPointToRay(screenPoint);
-        if (!Physics.Raycast(ray, out var hit, RayLength, 1 << GameLayers.Platform)) return null;
-        return hit.GameObject?.GetComponentInParent<PlatformScript>();
-    }
+    /// <summary>The platform under a screen point (a ray from the camera, length 100: a platform or the object on it), or null.</summary>
+    public static PlatformScript PlatformUnder(Vector2 screenPoint) => BoardPick.PlatformAt(Camera.Main, screenPoint, RayLength);
 
     /// <summary>Whether the card may go to <paramref name="platform"/> by its placing rule, the platform's owner and whether it is empty.</summary>
     public bool IsValidTarget(PlatformScript platform) => CardPlay.IsValidTarget(CardData, platform);

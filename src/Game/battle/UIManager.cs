@@ -6,7 +6,7 @@ namespace Kalorix.Game.Battle;
 /// the dimming background behind a focused card, the context menu, the give-up and play-again
 /// confirmations and the online greeting.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed class UIManager : Component
 {
     public static UIManager Instance => RuntimeSlot<UIManager>.Current;
 
@@ -62,11 +62,17 @@ public sealed partial class UIManager : Component
     /// <summary>The greeting of an online match: the player's nickname, "vs" and the opponent's.</summary>
     public GameObject Panel_Welcome;
 
+    /// <summary>The signed-in player's bar (nickname and level), shown while logged in.</summary>
+    public GameObject Panel_PlayerBar;
+
     /// <summary>The skip-turn button's object.</summary>
     public GameObject Panel_SkipTurn;
 
     /// <summary>Seconds the online greeting stays before it fades away.</summary>
     public const float WelcomeSeconds = 3.5f;
+
+    /// <summary>The canvas's scale (screen pixels per canvas unit, x and y), taken at the start step.</summary>
+    public Vector2 ScaleOfCanvas = Vector2.One;
 
     private PlayerManager _manaSource;
 
@@ -107,8 +113,26 @@ public sealed partial class UIManager : Component
 
     // ------------------------------------------------------------ battle set-up
 
-    // Called by the start step in the battle scene (after the tutorial, if any, was created).
-    partial void StartBattleHalf()
+    protected override void Start()
+    {
+        var canvas = GetComponent<Canvas>() ?? GetComponentInParent<Canvas>();
+        if (canvas != null) ScaleOfCanvas = new Vector2(canvas.ScaleFactor, canvas.ScaleFactor);
+
+        int index = GameManager.Instance?.ActualSceneInfo?.BuildIndex ?? SceneManager.GetActiveScene().BuildIndex;
+        if (index != LevelLoaderSceneBuilder.BuildIndex) return;
+        if (GameManager.Instance != null && GameManager.Instance.LevelToLoad == 0) CreateTutorial();
+        StartBattle();
+    }
+
+    /// <summary>The battle tutorial of level 0, under the battle interface.</summary>
+    private void CreateTutorial()
+    {
+        var parent = InterfaceRoot != null ? InterfaceRoot : Transform;
+        MenuTutorialTemplate.Create(parent);
+    }
+
+    // The battle set-up, at the start step in the battle scene (after the tutorial, if any, was created).
+    private void StartBattle()
     {
         if (UIContainer != null) UIContainer.Alpha = 0f;
         Panel_SkipTurn ??= Panel_SkipTurnScript.Instance?.GameObject;

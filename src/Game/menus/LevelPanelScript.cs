@@ -120,6 +120,23 @@ public sealed class LevelPanelScript : Component
         }
         Image_Chains?.SetActive(false);
         SetPlatformLook(true, levelInfo.Rating > 0);
+        if (Data_OrderLevelID != EditorRowPosition) OfferLastReplay();
+    }
+
+    /// <summary>The name of the small button that plays the level's last replay.</summary>
+    public const string LastReplayButton = "Button_LastReplay";
+
+    /// <summary>A campaign level played before in a window offers its last replay, where a replay can be shown.</summary>
+    private void OfferLastReplay()
+    {
+        var recorder = ReplayRecorder.Of(GameObject.Runtime);
+        if (recorder?.Viewer == null || levelInfo == null || levelInfo.ID < 0) return;
+        string last = ReplayRecorder.LastOfLevel(GameObject.Runtime.Paths.DataDir, levelInfo.ID);
+        if (last == null) return;
+        var viewer = recorder.Viewer;
+        var content = Transform.Find("Content") ?? Transform;
+        MenuUi.TextButton(LastReplayButton, content, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(18f, -18f), new Vector2(150f, 56f),
+            "levels_Button_LastReplay", () => viewer(last), fontSize: MenuLook.Body * 0.8f);
     }
 
     /// <summary>True when the card shows an entry that can be started.</summary>

@@ -338,7 +338,7 @@ public sealed class Panel_CardsScript : Component
         if (data != null && data.AfterReturnToIntroShowExclamationMarkViaIDCards == card.IDObject)
         {
             data.AfterReturnToIntroShowExclamationMarkViaIDCards = -1;
-            UIManager.Instance?.Cards_ExclamationMark?.SetActive(false);
+            MainMenuController.Instance?.Cards_ExclamationMark?.SetActive(false);
             card.Animator?.SetBool("IsNew", false);
         }
     }

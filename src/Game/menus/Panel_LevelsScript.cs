@@ -195,7 +195,7 @@ public sealed class Panel_LevelsScript : Component
 
     protected override void Update()
     {
-        var ui = UIManager.Instance;
+        var ui = MainMenuController.Instance;
         if (ui != null && ui.Panel_Tutorial != null && ui.Panel_Tutorial.ActiveSelf) return;
         if (Transform_PlatformsContainer == null) return;
 
@@ -283,6 +283,9 @@ public sealed class Panel_LevelsScript : Component
         var hit = UiTree.Raycast(GameObject.Runtime, Input.GetTouch(0).Position);
         var card = hit?.GetComponentInParent<LevelPanelScript>();
         if (card == null) return;
+        // The card's own replay button plays the replay; it does not start the level.
+        for (var t = hit.Transform; t != null && t != card.Transform; t = t.Parent)
+            if (t.GameObject.Name == LevelPanelScript.LastReplayButton) return;
         SelectLevelPanel(card);
     }
 

@@ -134,7 +134,7 @@ public sealed class PresentationPlatformScript : Component
 
     protected override void Update()
     {
-        var ui = UIManager.Instance;
+        var ui = MainMenuController.Instance;
         bool open = ui != null && ui.Panel_Cards != null && ui.Panel_Cards.ActiveSelf;
         if (!open || Platform == null || !Platform.ActiveSelf || Input.TouchCount != 1)
         {

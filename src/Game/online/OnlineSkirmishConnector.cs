@@ -571,11 +571,8 @@ public sealed class OnlineSkirmishConnector : Component
     }
 
     /// <summary>Places what the other computer played, as the enemy's, paying nothing.</summary>
-    private static void PlaceForOpponent(GameObject platform, CardInfo card)
-    {
-        EnemyManager.Instance?.ShowCard(platform, card);
-        BuildingManager.Instance?.CreateObjectOnPlatform(platform, card, true);
-    }
+    private static void PlaceForOpponent(GameObject platform, CardInfo card) =>
+        CardPlay.PlayOnline(card, platform.GetComponent<PlatformScript>(), enemy: true);
 
     /// <summary>The other player fired a mortar: the enemy's mortar on the mirrored platform fires at the mirrored target.</summary>
     public void ShotForEnemy(MatchItem item)

@@ -206,7 +206,7 @@ public sealed class Panel_PvpScript : Component
     public void Click_Close()
     {
         Connector?.RemoveSession();
-        UIManager.Instance?.Click_PvP(false);
+        MainMenuController.Instance?.Click_PvP(false);
     }
 
     private static void SetUsable(Selectable control, bool usable)

@@ -62,6 +62,7 @@ public sealed class GameManager : Component
         Log.Info($"GameManager: Loaded  {scene.BuildIndex}  {scene.Name}");
         if (scene.BuildIndex == 2)
         {
+            KalorixGame.OpenTrace();
             DataManager.Instance.InitializeLevelData(LevelToLoad);
             BuildingManager.Instance?.BuildLevel();
             AdMobManager.Instance?.LoadInterstitialAD();

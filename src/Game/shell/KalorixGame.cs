@@ -76,7 +76,7 @@ public static class KalorixGame
 
         EventSystem.Install(runtime);
 
-        runtime.ComponentFailed += (component, error) => ShowErrorToast(runtime);
+        runtime.ComponentFailed += (component, error) => ShowErrorToast(runtime, component, error);
 
         if (Options.Level != null || Options.LevelFile != null)
         {
@@ -125,6 +125,12 @@ public static class KalorixGame
         runtime.Prefs.Load();
     }
 
+    /// <summary>A battle is being set up: its trace starts when the run asked for one (--trace).</summary>
+    internal static void OpenTrace()
+    {
+        if (!string.IsNullOrEmpty(Options?.TracePath)) BattleTrace.Open(Options.TracePath);
+    }
+
     /// <summary>Ends what the run opened (the battle trace); hosts call it before they exit.</summary>
     public static void Shutdown()
     {
@@ -132,9 +138,11 @@ public static class KalorixGame
     }
 
     /// <summary>A component failed: in a battle the player is told by the error toast (the frame goes on regardless).</summary>
-    private static void ShowErrorToast(Runtime runtime)
+    private static void ShowErrorToast(Runtime runtime, Component component, Exception error)
     {
         if (runtime.Scenes.ActiveScene.BuildIndex != LevelLoaderSceneBuilder.BuildIndex) return;
+        // The server's error log hears of it too, once per kind of failure.
+        LogManager.Instance?.PushErrorOnce($"{component?.GetType().Name}: {error?.GetType().Name}: {error?.Message}");
         var toasts = MessagesManager.Instance;
         if (toasts == null) return;
         string text = LanguageManager.Instance != null ? LanguageManager.Instance.GetTranslate("levelloader_generic_error") : "levelloader_generic_error";

@@ -41,7 +41,7 @@ public sealed class OnlineCommand : Component
         if (!_started)
         {
             if (scene.Name != IntroSceneBuilder.Name) return;
-            var ui = UIManager.Instance;
+            var ui = MainMenuController.Instance;
             var panelObject = ui?.Panel_PvP;
             if (panelObject == null) return;
             var connection = ServerConnection.Current;
@@ -65,7 +65,7 @@ public sealed class OnlineCommand : Component
         if (_battleSeen && scene.Name == IntroSceneBuilder.Name) Fail("the match ended without a result (the connection to the server was lost)");
     }
 
-    private void Begin(UIManager ui, GameObject panelObject, OnlineSkirmishConnector connector)
+    private void Begin(MainMenuController ui, GameObject panelObject, OnlineSkirmishConnector connector)
     {
         if (!connector.HasNetwork())
         {

@@ -75,6 +75,12 @@ public sealed class ReplayRecorder : IRuntimeSystem
     /// <summary>The replay files written so far, newest last.</summary>
     public List<string> Written { get; } = new();
 
+    /// <summary>The newest replay written, or null.</summary>
+    public string LastWritten => Written.Count > 0 ? Written[^1] : null;
+
+    /// <summary>Shows a replay file (set by a host that can: the window opens it in a window of its own).</summary>
+    public Action<string> Viewer { get; set; }
+
     /// <summary>After the game is installed: its settings are part of what a replay needs.</summary>
     public void Installed()
     {

@@ -99,6 +99,9 @@ public sealed class ReplayRunner : IDisposable
         return runtime;
     }
 
+    /// <summary>Set once the replay is seen to go another way than the run it recorded; the reason.</summary>
+    public string Diverged { get; private set; }
+
     /// <summary>Feeds the next recorded frame and steps the runtime with it; false at the end.</summary>
     public bool Step(Runtime runtime)
     {
@@ -107,7 +110,33 @@ public sealed class ReplayRunner : IDisposable
         runtime.MakeCurrent();
         f.Apply(runtime);
         runtime.Step(f.Delta, f.RealDelta);
+        if (Position == Header.BattleStartFrame + 1 && Diverged == null) CheckBattleStart(runtime);
         return true;
+    }
+
+    /// <summary>
+    /// The battle must come up at the frame it came up in the recorded run, on the same level: a
+    /// run that went another way (it answered to something not in the replay, a server say)
+    /// would show a different battle.
+    /// </summary>
+    private void CheckBattleStart(Runtime runtime)
+    {
+        var scene = runtime.Scenes.ActiveScene;
+        if (scene.BuildIndex != LevelLoaderSceneBuilder.BuildIndex)
+            Diverged = $"the battle did not start at frame {Header.BattleStartFrame} as it did when recorded";
+        else if (Header.LevelText != null && DataManager.Instance?.LevelTextOfBattle != Header.LevelText)
+            Diverged = "the battle started on another level than the recorded one";
+        if (Diverged != null) Log.Warning("ReplayRunner: " + Diverged);
+    }
+
+    /// <summary>After the last frame: the reason the replay did not play the recorded battle, or null.</summary>
+    public string Verdict(Runtime runtime)
+    {
+        if (Diverged != null) return Diverged;
+        string recorded = Header.Result;
+        string now = BattleOutcome.Result is "PlayerWon" or "EnemyWon" ? BattleOutcome.Result : "Unfinished";
+        if (recorded is "PlayerWon" or "EnemyWon" && recorded != now) return $"the battle ended {now}, not {recorded} as recorded";
+        return null;
     }
 
     /// <summary>The whole replay without a window, as fast as the CPU allows; returns the exit code.</summary>
@@ -131,10 +160,13 @@ public sealed class ReplayRunner : IDisposable
                 Log.StderrLevel = LogLevel.Error;
                 Log.Info($"ReplayRunner: {viewer.ReplayPath}: {replay.Frames.Count} frames, battle from frame {replay.Header.BattleStartFrame}");
                 KalorixGame.Install(runtime, replay.Options);
-                while (replay.Step(runtime)) { }
+                while (replay.Diverged == null && replay.Step(runtime)) { }
                 stdout.WriteLine(KalorixGame.ResultLine(runtime, replay.Frames.Count, wall.Elapsed.TotalMilliseconds));
                 stdout.Flush();
-                return 0;
+                string verdict = replay.Verdict(runtime);
+                if (verdict == null) return 0;
+                stderr.WriteLine("Kalorix: the replay went another way than the recorded run: " + verdict);
+                return 3;
             }
             finally
             {

@@ -216,7 +216,7 @@ public sealed class MortarScript : StructureObject, IAdditionalAction, ISelectTa
         LastTarget = Target.Transform;
         // Online the other computer fires the same shot from its copy of this mortar.
         if (!IsEnemyObject && BattleLinks.RealSkirmish && Platform != null)
-            BattleLinks.SendSessionUpdate?.Invoke(MatchMessages.MortarShot(Platform.GameObject.Name, Target.Name));
+            BattleLinks.SendUpdate(MatchMessages.MortarShot(Platform.GameObject.Name, Target.Name));
         StructureTrace.Action("MortarScript", "aim", ID_Structure, Platform, IsEnemyObject, Target.GetComponent<PlatformScript>());
         StartCoroutine(DelayDeploy());
     }

@@ -12,7 +12,7 @@ public static class MenuPvpTemplate
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static Panel_PvpScript Create(Transform canvas, UIManager ui)
+    public static Panel_PvpScript Create(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_PvP", canvas);
         root.GameObject.SetActive(false);

@@ -433,7 +433,7 @@ public sealed class SoldiersGroupManager : Component, IOwnerShip, IExecute, IObj
         {
             // Online the other computer moves its copy of this unit the same way.
             if (!IsEnemyObject && from != null && BattleLinks.RealSkirmish)
-                BattleLinks.SendSessionUpdate?.Invoke(MatchMessages.UnitJump(from.GameObject.Name, target.GameObject.Name));
+                BattleLinks.SendUpdate(MatchMessages.UnitJump(from.GameObject.Name, target.GameObject.Name));
             WasUsedAdditionalAction = true;
             var player = PlayerManager.Instance;
             if (player != null) player.ManaPlayer -= ChangePositionCost;

@@ -601,14 +601,23 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
     {
         private readonly Func<ValueTask>? _release;
         private readonly Dictionary<string, DbCommand>? _prepared;
+        private readonly Func<CancellationToken, Task>? _commit;
+        private readonly Func<ValueTask>? _rollback;
         private bool _committed;
 
-        public Db(DbConnection connection, DbTransaction? transaction, Func<ValueTask>? release, Dictionary<string, DbCommand>? prepared = null)
+        /// <summary>
+        /// With <paramref name="commit"/> and <paramref name="rollback"/> the transaction is not this
+        /// operation's own (it is shared with others, each in a savepoint): they end this operation's part.
+        /// </summary>
+        public Db(DbConnection connection, DbTransaction? transaction, Func<ValueTask>? release, Dictionary<string, DbCommand>? prepared = null,
+            Func<CancellationToken, Task>? commit = null, Func<ValueTask>? rollback = null)
         {
             Connection = connection;
             Transaction = transaction;
             _release = release;
             _prepared = prepared;
+            _commit = commit;
+            _rollback = rollback;
         }
 
         public DbConnection Connection { get; }
@@ -684,8 +693,15 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
             }
         }
 
+        /// <summary>Returns once what this operation wrote is committed (on the disk, where the database syncs).</summary>
         public async Task CommitAsync(CancellationToken ct)
         {
+            if (_commit != null)
+            {
+                _committed = true;
+                await _commit(ct);
+                return;
+            }
             if (Transaction != null) await Transaction.CommitAsync(ct);
             _committed = true;
         }
@@ -694,7 +710,11 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         {
             try
             {
-                if (Transaction != null)
+                if (_commit != null)
+                {
+                    if (!_committed && _rollback != null) await _rollback();
+                }
+                else if (Transaction != null)
                 {
                     if (!_committed)
                     {

@@ -94,39 +94,153 @@ internal sealed class SqliteStorage : SqlStorage
         }, reader.Commands));
     }
 
-    // Every commit waits for the disk (synchronous=FULL), heartbeats too: one connection, one setting.
+    /// <summary>Operations sharing one transaction at most; then it commits even with more waiting.</summary>
+    private const int MaxGroup = 64;
+
+    private SqliteTransaction? _group;
+    private TaskCompletionSource? _groupCommitted;
+    private int _groupSize;
+    private int _waitingWriters;
+    private long _savepoints;
+
+    /// <summary>
+    /// Every commit waits for the disk (synchronous=FULL), so writers share commits: an operation
+    /// runs in a savepoint of the transaction that is open, and the transaction commits when no
+    /// other operation waits to join it (or after <see cref="MaxGroup"/>). Each operation's commit
+    /// returns only once that transaction is committed, so nothing is acknowledged before it is on
+    /// the disk, and one sync serves all of them. An operation that fails rolls back its savepoint only.
+    /// </summary>
     protected override async ValueTask<Db> WriteAsync(CancellationToken ct, bool durable = true)
     {
-        await _writeGate.WaitAsync(ct);
+        Interlocked.Increment(ref _waitingWriters);
         try
         {
-            // BEGIN IMMEDIATE: another process sharing the file waits here, not halfway through.
-            var tx = _writer.BeginTransaction(IsolationLevel.Serializable, deferred: false);
-            return new Db(_writer, tx, ReleaseWriter, _writerCommands);
+            await _writeGate.WaitAsync(ct);
         }
-        catch
+        finally
         {
+            Interlocked.Decrement(ref _waitingWriters);
+        }
+        try
+        {
+            if (_group == null)
+            {
+                // BEGIN IMMEDIATE: another process sharing the file waits here, not halfway through.
+                _group = _writer.BeginTransaction(IsolationLevel.Serializable, deferred: false);
+                _groupCommitted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                _groupSize = 0;
+            }
+            _groupSize++;
+            var group = _group;
+            var committed = _groupCommitted!;
+            string savepoint = "w" + (++_savepoints).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            group.Save(savepoint);
+            bool ended = false;
+            return new Db(_writer, group,
+                release: () =>
+                {
+                    if (!ended) { ended = true; EndOperation(); }
+                    return ValueTask.CompletedTask;
+                },
+                _writerCommands,
+                commit: async _ =>
+                {
+                    try
+                    {
+                        group.Release(savepoint);
+                    }
+                    catch (Exception e)
+                    {
+                        FailGroup(e);
+                    }
+                    ended = true;
+                    EndOperation();
+                    await committed.Task;
+                },
+                rollback: async () =>
+                {
+                    try
+                    {
+                        group.Rollback(savepoint);
+                        group.Release(savepoint);
+                    }
+                    catch (Exception e)
+                    {
+                        // The transaction itself is lost (a disk error, say): none of its operations is acknowledged.
+                        FailGroup(e);
+                    }
+                    ended = true;
+                    EndOperation();
+                    // What this operation read may be what an earlier one in the transaction wrote:
+                    // its answer, too, waits until that is committed (and fails if it is not).
+                    await committed.Task;
+                });
+        }
+        catch (Exception e)
+        {
+            FailGroup(e);
             _writeGate.Release();
             throw;
         }
     }
 
-    /// <summary>Hands the writer back; first folds the log in when the background thread fell behind.</summary>
-    private ValueTask ReleaseWriter()
+    /// <summary>An operation is done with the writer: the next waiting one joins the transaction, or it commits.</summary>
+    private void EndOperation()
     {
         try
         {
+            if (_group != null && Volatile.Read(ref _waitingWriters) > 0 && _groupSize < MaxGroup) return;
+            CommitGroup();
+            // Fold the log in when the background thread fell behind.
             if (WalBytes() > 2 * _walLimitBytes) TruncateLog(_writer);
         }
         catch (Exception)
         {
-            // Readers in the way: the checkpoint thread tries again.
+            // Readers in the way of the fold: the checkpoint thread tries again.
         }
         finally
         {
             _writeGate.Release();
         }
-        return ValueTask.CompletedTask;
+    }
+
+    /// <summary>Commits the open transaction (the caller holds the writer) and tells its operations.</summary>
+    private void CommitGroup()
+    {
+        var tx = _group;
+        var committed = _groupCommitted;
+        _group = null;
+        _groupCommitted = null;
+        if (tx == null) return;
+        try
+        {
+            tx.Commit();
+            committed?.TrySetResult();
+        }
+        catch (Exception e)
+        {
+            try { tx.Rollback(); } catch (Exception) { /* already gone */ }
+            committed?.TrySetException(e);
+        }
+        finally
+        {
+            tx.Dispose();
+        }
+    }
+
+    /// <summary>Abandons the open transaction: every operation in it learns that nothing was written.</summary>
+    private void FailGroup(Exception e)
+    {
+        var tx = _group;
+        var committed = _groupCommitted;
+        _group = null;
+        _groupCommitted = null;
+        if (tx != null)
+        {
+            try { tx.Rollback(); } catch (Exception) { /* already gone */ }
+            tx.Dispose();
+        }
+        committed?.TrySetException(new InvalidOperationException("The write transaction failed; nothing in it was written.", e));
     }
 
     /// <summary>The current size of the write-ahead log file.</summary>
@@ -147,11 +261,13 @@ internal sealed class SqliteStorage : SqlStorage
     /// <summary>A pragma's value as the writer connection sees it.</summary>
     internal string WriterPragma(string name)
     {
+        string sql = "PRAGMA " + name switch { "synchronous" or "journal_mode" => name, _ => throw new ArgumentException(name) } + ";";
         _writeGate.Wait();
         try
         {
+            CommitGroup();
             using var cmd = _writer.CreateCommand();
-            cmd.CommandText = "PRAGMA " + name switch { "synchronous" or "journal_mode" => name, _ => throw new ArgumentException(name) } + ";";
+            cmd.CommandText = sql;
             return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
         }
         finally
@@ -174,11 +290,21 @@ internal sealed class SqliteStorage : SqlStorage
         {
             try
             {
+                // A transaction left open with nobody to commit it (its next operation gave up waiting) is committed here.
+                if (_group != null && _writeGate.Wait(0))
+                {
+                    try { CommitGroup(); }
+                    finally { _writeGate.Release(); }
+                }
                 if (WalBytes() > _walLimitBytes)
                 {
                     // Past the limit: fold everything in and cut the file, holding this process's writes off meanwhile.
                     _writeGate.Wait();
-                    try { TruncateLog(_checkpointer); }
+                    try
+                    {
+                        CommitGroup();
+                        TruncateLog(_checkpointer);
+                    }
                     finally { _writeGate.Release(); }
                 }
                 else if (++round % 10 == 0)
@@ -280,6 +406,7 @@ internal sealed class SqliteStorage : SqlStorage
         await _writeGate.WaitAsync();
         try
         {
+            CommitGroup();
             while (_idleReaders.TryTake(out var r)) r.Dispose();
             // Fold the write-ahead log back into the file so a stopped server leaves one file.
             using (var cmd = _writer.CreateCommand())

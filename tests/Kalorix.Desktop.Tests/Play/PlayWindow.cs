@@ -187,6 +187,11 @@ public sealed class PlayWindow : IDisposable
         }
     }
 
+    public enum Key { F3, F11, Escape, Space }
+
+    /// <summary>Presses and releases a key in the window.</summary>
+    public void Press(Key key) => Xdo("key", "--window", Window, key.ToString());
+
     /// <summary>Types text into the focused window.</summary>
     public void Type(string text) => Xdo("type", "--window", Window, "--delay", "60", text);
 
@@ -219,6 +224,9 @@ public sealed class PlayWindow : IDisposable
     }
 
     public string ShotPath(string name) => Path.Combine(Dir, "shots", name + ".png");
+
+    /// <summary>Whether a picture is not (nearly) one colour.</summary>
+    public static bool IsNotFlat(Screenshot shot) => shot.MostCommonShare() < 0.9 && shot.DistinctColours() >= 16;
 
     /// <summary>A picture is not (nearly) one colour.</summary>
     public static void AssertNotFlat(Screenshot shot, string what)

@@ -93,7 +93,7 @@ public class LevelFileReadingTests : IDisposable
         string text = Bounded(fifo, () =>
         {
             game.Runtime.MakeCurrent();
-            return DataManager.Instance.ReadLevelMakerData();
+            return LevelTextReader.ReadFile(GameManager.Instance.PathLevelOfLevelMaker);
         });
 
         Assert.Equal("", text);

@@ -34,7 +34,7 @@ internal sealed class MenuWorld : IDisposable
 
     public TestGame Game { get; }
     public Runtime Runtime => Game.Runtime;
-    public UIManager Ui => UIManager.Instance;
+    public MainMenuController Ui => MainMenuController.Instance;
     public DataManager Data => DataManager.Instance;
 
     public Panel_LevelsScript Levels => Ui.Panel_Levels.GetComponent<Panel_LevelsScript>();

@@ -103,6 +103,7 @@ public sealed class ReplayTests : IDisposable
             ("level", With(h => h.LevelText = "[[not a level"), "no longer reads"),
             ("changed", With(h => h.LevelText = File.ReadAllText(Path.Combine(TestGame.AssetsDir, "Levels", "Level2.txt"))), "has changed"),
             ("escape", With(h => h.Files["data/../../outside.txt"] = "x"), "outside its folders"),
+            ("diverged", With(h => { h.BattleLevel = -22; h.LevelText = File.ReadAllText(Path.Combine(TestGame.AssetsDir, "Levels", "Level2.txt")); }), "went another way"),
         };
         foreach (var (name, bytes, why) in cases)
         {
@@ -122,5 +123,20 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(3, dirCode);
         Assert.Contains("not a regular file", dir);
         Assert.Equal(frames.Count, header.Frames);
+    }
+
+    [Fact]
+    public void An_error_reported_in_a_recorded_battle_names_its_replay()
+    {
+        ReplayRecorder recorder = null;
+        var options = new GameOptions { Headless = true, Level = 1, Player = "passive", Enemy = "passive", Seed = 2, SeedGiven = true };
+        using var game = new TestGame(options, beforeInstall: rt => recorder = ReplayRecorder.Start(rt, options));
+        Assert.True(game.RunUntilScene(LevelLoaderSceneBuilder.Name), "the battle did not load");
+        var reports = new List<string>();
+        BattleLinks.PushError = reports.Add;
+        BattleLinks.ReportError("a rule failed");
+        Assert.NotNull(recorder.BattlePath);
+        Assert.Equal($"a rule failed [replay {Path.GetFileName(recorder.BattlePath)}]", Assert.Single(reports));
+        Assert.StartsWith(Path.Combine(game.Runtime.Paths.DataDir, ReplayRecorder.Folder), recorder.BattlePath);
     }
 }

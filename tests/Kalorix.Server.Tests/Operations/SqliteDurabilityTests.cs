@@ -22,6 +22,33 @@ public sealed class SqliteDurabilityTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task Writes_that_share_a_commit_are_each_acknowledged_only_once_stored()
+    {
+        await using var backend = new SqliteBackend();
+        var keys = Enumerable.Range(0, 120).Select(_ => Accounts.AccountContract.NewKey()).Distinct().ToList();
+        await using (var server = await ServerUnderTest.StartAsync(backend.ServerArgs))
+        {
+            Assert.All(await Task.WhenAll(keys.Select(k => server.PostAsync("Register.php", ("keyid", k), ("deviceUniqueID", "d"), ("ver", "1"),
+                ("lastmodificationdate", "2024-1-1 0:00:00"), ("nick", "n"), ("data", "{}")))), r => Assert.Equal("Success", r));
+            // Many at once, with a refused one among them that must not take the others down with it.
+            var uploads = keys.Select((k, i) => server.PostAsync("Update.php", ("keyid", k), ("ver", "1"), ("lastmodificationdate", "2024-1-2 3:04:05"),
+                ("data", $"{{\"n\":{i}}}"), ("cards", "1,2"), ("nick", $"N{i}"), ("userlevel", "2"), ("PvP_Wins", "0"), ("challenges", ""))).ToList();
+            var registrations = keys.Select(k => server.PostAsync("Register.php", ("keyid", k), ("deviceUniqueID", "d"), ("ver", "1"),
+                ("lastmodificationdate", "2024-1-1 0:00:00"), ("nick", "thief"), ("data", "{}"))).ToList();
+            Assert.All(await Task.WhenAll(uploads), r => Assert.Equal("Updated", r));
+            Assert.All(await Task.WhenAll(registrations), r => Assert.Equal("Error", r));
+            await server.StopAsync();
+        }
+
+        await using var again = await ServerUnderTest.StartAsync(backend.ServerArgs);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var account = ClientProtocol.ReadLogin(await again.PostAsync("Login.php", ("keyid", keys[i]), ("date", "2024-1-1 0:00:00")));
+            Assert.Equal(($"N{i}", $"{{\"n\":{i}}}"), (account!.Nick, account.Data));
+        }
+    }
+
+    [Fact]
     public async Task The_log_stays_near_its_limit_while_readers_keep_reading()
     {
         const long limit = 256 * 1024;

@@ -3,9 +3,19 @@ using System.Globalization;
 
 namespace Kalorix.Game.Shell;
 
-// The campaign half of DataManager: the progress records, the challenges and their loading.
+// The progress part of DataManager: the owned cards, the rewards, the campaign records, the
+// challenges and their loading.
 public sealed partial class DataManager
 {
+    /// <summary>The cards a new player owns, joined by ",".</summary>
+    public readonly string DEFAULTCARDS = CardCatalogue.DefaultCards;
+
+    /// <summary>The card won with each campaign level (by level ID), -1 for none.</summary>
+    public readonly int[] REWARDSCARDS = CardCatalogue.RewardsCards();
+
+    /// <summary>Card IDs the player owns, without duplicates, in the order they were added.</summary>
+    public readonly List<int> OwnedCards = new();
+
     /// <summary>Preference key of the owned card IDs joined by ",".</summary>
     private const string LastAvailableCardsKey = "LastAvailableCards";
 

@@ -4,6 +4,9 @@ namespace Kalorix.Game.Shell;
 // the names of the pictures the menus show for cards and levels.
 public sealed partial class DataManager
 {
+    /// <summary>Every collectable card, in the collection screen's default order.</summary>
+    public readonly int[] COLLECTIONCARDS = CardCatalogue.CollectionCards();
+
     /// <summary>The card won in the last battle, marked as new in the collection until it is touched; -1 for none.</summary>
     public int AfterReturnToIntroShowExclamationMarkViaIDCards = -1;
 
