@@ -154,7 +154,7 @@ internal static class ExtraRuns
             cmd.Prepare();
             for (int i = 0; i < ExpiredRows; i++)
             {
-                code.Value = "E" + i.ToString(CultureInfo.InvariantCulture);
+                code.Value = "expired-" + i.ToString(CultureInfo.InvariantCulture); // longer than any real code
                 await cmd.ExecuteNonQueryAsync();
             }
             await tx.CommitAsync();
@@ -163,7 +163,7 @@ internal static class ExtraRuns
         await using var pg = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(storage.Location) { Pooling = false }.ToString());
         await pg.OpenAsync();
         await using var insert = new NpgsqlCommand(
-            $"INSERT INTO sessions ({ExpiredColumns}) SELECT 'E' || g, 0, 'old', NULL, 'x', NULL, 1, 0, 1, 1, 0, 0, 0, 0, 0, 0, 1, 0, 1, 0, 0 FROM generate_series(1, {ExpiredRows}) g", pg)
+            $"INSERT INTO sessions ({ExpiredColumns}) SELECT 'expired-' || g, 0, 'old', NULL, 'x', NULL, 1, 0, 1, 1, 0, 0, 0, 0, 0, 0, 1, 0, 1, 0, 0 FROM generate_series(1, {ExpiredRows}) g", pg)
         { CommandTimeout = 300 };
         await insert.ExecuteNonQueryAsync();
     }

@@ -19,6 +19,7 @@ public static class Program
                 return code;
             }
             EmbeddedServer.Install();
+            if (r.Options.CheckLevels) r.Options.Looks = WindowLooks.Create();
             if (r.Options.Headless) return HeadlessRunner.Run(r.Options);
             if (r.Options.LevelFile != null)
             {

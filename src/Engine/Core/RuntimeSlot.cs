@@ -7,7 +7,8 @@ namespace Kalorix.Engine;
 /// (<c>X.Instance</c>), or state that belongs to one running game rather than to the process.
 /// Each type gets a fixed index into a small array on every runtime, so a read is a thread-static
 /// load and an array load. Two runtimes (one per game client, one per test) never see each
-/// other's values.
+/// other's values. When a runtime is disposed its slots are cleared, and a value that is
+/// <see cref="IDisposable"/> is disposed with it.
 /// </summary>
 public static class RuntimeSlot<T> where T : class
 {

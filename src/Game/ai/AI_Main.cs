@@ -20,10 +20,10 @@ public class AI_Main : Component
     public const int HandSize = 5;
 
     /// <summary>Cards left out of the pool: the defence base, the portal and the generator.</summary>
-    public static readonly int[] LeftOutOfPool = { CardCatalogue.DefenseBase, CardCatalogue.Portal, 1 };
+    public static readonly int[] LeftOutOfPool = { CardCatalogue.DefenseBase, CardCatalogue.Portal, CardCatalogue.PowerStation };
 
     /// <summary>Cards played on the opponent's objects: frost, meteor, nuller and execution.</summary>
-    public static readonly int[] CardsOnOpponentObjects = { 11, 12, 13, 17 };
+    public static readonly int[] CardsOnOpponentObjects = { CardCatalogue.Frost, CardCatalogue.Meteor, CardCatalogue.Nuller, CardCatalogue.Execution };
 
     /// <summary>Hit points of its own base at or below which the random opponent may give up.</summary>
     public const int GiveUpHitPoints = 2;

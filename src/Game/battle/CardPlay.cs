@@ -146,39 +146,38 @@ public static class CardPlay
     private static bool CheckTarget(PlayedCard play)
     {
         if (IsValidTarget(play.Card, play.Platform, play.Enemy)) return true;
-        string what = $"card {play.Card.ID} does not suit {play.Platform?.Name ?? "no platform"}";
-        switch (play.Source)
-        {
-            case CardSource.Hand:
-                BattleShell.Toast(BattleShell.GetTranslate(WhyNot(play.Card, play.Platform)));
-                return false;
-            case CardSource.Online:
-                Log.Warning($"{Who(play)}: desynchronisation: {what}");
-                return true;
-            default:
-                Log.Info($"{Who(play)}: {what}");
-                return play.Enemy;
-        }
+        return Failed(play, $"card {play.Card.ID} does not suit {play.Platform?.Name ?? "no platform"}",
+            () => BattleShell.Toast(BattleShell.GetTranslate(WhyNot(play.Card, play.Platform))), computerGoesOn: true);
     }
 
     private static bool CheckMana(PlayedCard play)
     {
         if (play.Source != CardSource.Online && play.Payment == CardPayment.None) return true;
         int mana = ManaOf(play.Enemy);
-        bool player = play.Enemy ? EnemyManager.Instance != null : PlayerManager.Instance != null;
-        if (player && mana - play.Card.Cost >= 0) return true;
-        string what = $"card {play.Card.ID} costs {play.Card.Cost}, the mana left is {mana}";
+        bool side = play.Enemy ? EnemyManager.Instance != null : PlayerManager.Instance != null;
+        if (side && mana - play.Card.Cost >= 0) return true;
+        return Failed(play, $"card {play.Card.ID} costs {play.Card.Cost}, the mana left is {mana}",
+            () => BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_nopoints")), computerGoesOn: side);
+    }
+
+    /// <summary>
+    /// A check failed: the hand refuses the card (after <paramref name="handReaction"/>); the online
+    /// opponent goes on and logs a desynchronisation; a computer logs it and goes on only when it
+    /// pays before placing (the placer then decides) and <paramref name="computerGoesOn"/>.
+    /// </summary>
+    private static bool Failed(PlayedCard play, string what, Action handReaction, bool computerGoesOn)
+    {
         switch (play.Source)
         {
             case CardSource.Hand:
-                BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_nopoints"));
+                handReaction?.Invoke();
                 return false;
             case CardSource.Online:
                 Log.Warning($"{Who(play)}: desynchronisation: {what}");
                 return true;
             default:
                 Log.Info($"{Who(play)}: {what}");
-                return play.Payment == CardPayment.BeforePlacing && player;
+                return computerGoesOn && play.Payment == CardPayment.BeforePlacing;
         }
     }
 

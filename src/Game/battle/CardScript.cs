@@ -159,7 +159,7 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         if (card == null) return;
         var data = DataManager.Instance;
         if (Content_Thumbnail != null)
-            Content_Thumbnail.Sprite = data != null && card.ID >= 0 && card.ID < data.ImagesOfCards.Length ? data.ImagesOfCards[card.ID] : "card_" + card.ID;
+            Content_Thumbnail.Sprite = data != null && card.ID >= 0 && card.ID < data.ImagesOfCards.Length ? data.ImagesOfCards[card.ID] : card.Picture;
         if (Content_Description != null) Content_Description.Value = BattleShell.GetTranslate(card.Description);
         if (Content_Title != null) Content_Title.Value = BattleShell.GetTranslate(card.Title);
         var inv = System.Globalization.CultureInfo.InvariantCulture;

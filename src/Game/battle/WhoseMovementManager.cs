@@ -82,7 +82,13 @@ public sealed class WhoseMovementManager : Component
         switch (v)
         {
             case WhoseMovement.Player:
-                if (backInTurn) SetHandHidden(false);
+                if (backInTurn)
+                {
+                    // Back in the turn the hand is usable again, but not before the player's objects
+                    // have acted (a target can be picked while they still act): the card phase opens it then.
+                    var player = PlayerManager.Instance;
+                    if (player == null || player.ObjectsHaveActed) SetHandHidden(false);
+                }
                 else
                 {
                     SetHandHidden(true);

@@ -11,7 +11,7 @@ public sealed partial class DataManager
     public int AfterReturnToIntroShowExclamationMarkViaIDCards = -1;
 
     /// <summary>The picture of each card, by card ID (sprite names).</summary>
-    public readonly string[] ImagesOfCards = Enumerable.Range(0, CardCatalogue.Count).Select(id => "card_" + id).ToArray();
+    public readonly string[] ImagesOfCards = CardCatalogue.All.Select(c => c.Picture).ToArray();
 
     /// <summary>The picture of a campaign entry, by its row position in the level browser (sprite names).</summary>
     public string ThumbnailOfLevels(int rowPosition) => "level_thumbnail_" + rowPosition;

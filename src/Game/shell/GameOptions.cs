@@ -46,4 +46,7 @@ public sealed class GameOptions
 
     /// <summary>This run is a replay being played: its settings come from the replay, not from the environment.</summary>
     public bool Replaying;
+
+    /// <summary>What the window can draw, for the card checks of <see cref="CheckLevels"/> (set by the window's host; null: looks are not checked).</summary>
+    public CardLooks Looks;
 }

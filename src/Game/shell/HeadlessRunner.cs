@@ -12,7 +12,7 @@ public static class HeadlessRunner
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
     {
         options ??= new GameOptions { Headless = true };
-        if (options.CheckLevels) return LevelCheck.Run(ResourceStore.DefaultAssetsDir(), stdout);
+        if (options.CheckLevels) return LevelCheck.Run(ResourceStore.DefaultAssetsDir(), stdout, options.Looks ?? new CardLooks());
         if (options.ReplayPath != null) return ReplayRunner.RunHeadless(options, stdout, stderr);
         if (!string.IsNullOrEmpty(options.LevelFile))
         {

@@ -64,6 +64,7 @@ public static class KalorixGame
         PrepareStorage(runtime);
 
         GameLayers.Define();
+        TemplateRegistry.RegisterGame();
         // A replay brings its own settings (already on the runtime); the environment has no say.
         if (!Options.Replaying) GameSettings.Apply(runtime);
         ServerConnection.Install(runtime, Options.Headless);

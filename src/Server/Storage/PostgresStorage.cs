@@ -23,6 +23,9 @@ internal sealed class PostgresStorage : SqlStorage
     private const int Peekers = 4;
     private const int MaxPeekBatch = 512;
 
+    /// <summary>Connections for single reads at most (each carries many at once).</summary>
+    public const int ReadConnections = 32;
+
     private PostgresStorage(NpgsqlDataSource dataSource, NpgsqlDataSource readers)
     {
         _dataSource = dataSource;
@@ -46,8 +49,7 @@ internal sealed class PostgresStorage : SqlStorage
         b.ApplicationName ??= "kalorix-server";
         // Single reads (most of them polls that find nothing new) share a few connections, many
         // commands in flight on each, instead of each holding a connection for its round trip.
-        var r = new NpgsqlConnectionStringBuilder(b.ConnectionString) { Multiplexing = true };
-        if (!new NpgsqlConnectionStringBuilder(connectionString).ContainsKey("Maximum Pool Size")) r.MaxPoolSize = 32;
+        var r = new NpgsqlConnectionStringBuilder(b.ConnectionString) { Multiplexing = true, MaxPoolSize = Math.Min(b.MaxPoolSize, ReadConnections) };
         return new PostgresStorage(NpgsqlDataSource.Create(b), NpgsqlDataSource.Create(r));
     }
 

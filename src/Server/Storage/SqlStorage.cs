@@ -275,7 +275,8 @@ internal abstract class SqlStorage : IStorage, IAccountStore, ISessionStore, IEr
         return status;
     }
 
-    private static bool IsGiveUp(string data) => data.Contains("<OpponentSurrender>", StringComparison.OrdinalIgnoreCase);
+    /// <summary>The give-up message itself, and nothing else beside it (a move must not ride along out of turn).</summary>
+    private static bool IsGiveUp(string data) => data.Trim().Equals(Protocol.Replies.OpponentSurrender, StringComparison.OrdinalIgnoreCase);
 
     public async Task<PollResult> PollAsync(string code, int player, string tokenHash, long? lastSeq, long nowMs, long liveAfterMs, long abandonBeforeMs, CancellationToken ct)
     {

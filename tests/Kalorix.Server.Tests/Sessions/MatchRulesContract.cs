@@ -63,6 +63,8 @@ public abstract class MatchRulesContract(ServerFixture fixture)
         { "move", 1, "move", "OK", true },
         { "give-up", 2, "give-up", "OK", true },
         { "give-up", 1, "give-up", "OK", true },
+        // A move riding along with a give-up is still a move.
+        { "give-up", 2, "give-up with a move", "Error", false },
         { "hand-over", 2, "2", "Error", false },
         { "hand-over", 1, "2", "OK", true },
         // Naming the player who holds the turn: what the joiner does at the start of a battle.
@@ -83,7 +85,8 @@ public abstract class MatchRulesContract(ServerFixture fixture)
         string reply = what switch
         {
             "move" => await actor.SendMoveAsync(3, 4),
-            "give-up" => await actor.GiveUpAsync(),
+            "give-up" when arg == "give-up" => await actor.GiveUpAsync(),
+            "give-up" => await actor.SendAsync("<OpponentSurrender>true</OS>\n" + CreateObjectMessage("Platform: 3", 4)),
             _ => await actor.HandOverAsync(int.Parse(arg)),
         };
 
