@@ -14,27 +14,61 @@ public static class BoardRest
     public static void Reset()
     {
         PlayerObjectsActing = EnemyObjectsActing = false;
+        _busySince = -1f;
+        _busyReported = false;
     }
+
+    /// <summary>
+    /// Game seconds the board may stay busy before it counts as at rest anyway (something that
+    /// never ends must not hold a match for ever); the holder is logged once.
+    /// </summary>
+    public const float BusyBoundSeconds = 30f;
+
+    private static float _busySince = -1f;
+    private static bool _busyReported;
 
     public static bool IsAtRest()
     {
+        string holder = Holder();
+        if (holder == null)
+        {
+            _busySince = -1f;
+            _busyReported = false;
+            return true;
+        }
+        float now = Time.TimeSinceStart;
+        if (_busySince < 0f || now < _busySince) _busySince = now;
+        if (now - _busySince < BusyBoundSeconds) return false;
+        if (!_busyReported)
+        {
+            _busyReported = true;
+            Log.Warning($"BoardRest: the board has not come to rest for {BusyBoundSeconds:0} s ({holder}); it counts as at rest");
+        }
+        return true;
+    }
+
+    /// <summary>What keeps the board from rest, or null when it is at rest.</summary>
+    public static string Holder()
+    {
         var data = DataManager.Instance;
         var building = BuildingManager.Instance;
-        if (data == null || building == null) return false;
-        if (!building.BoardHasLanded) return false;
-        if (PlayerObjectsActing || EnemyObjectsActing) return false;
-        if (data.ExecutingPlayerUnits.Count > 0 || data.ExecutingEnemyUnits.Count > 0) return false;
-        if (GameObject.FindObjectsOfType<SoldiersGroupManager>().Any(g => !g.IsDestroyed && !g.IsDead && g.IsActing)) return false;
-        if (GameObject.FindObjectsOfType<Projectile1Script>().Any(p => !p.IsDestroyed)) return false;
-        if (GameObject.FindObjectsOfType<TakeDamagePopupScript>().Any(p => !p.IsDestroyed && !p.HasArrived)) return false;
-        if (GameObject.FindObjectsOfType<TakeHealthPopupScript>().Any(p => !p.IsDestroyed && !p.HasArrived)) return false;
+        if (data == null || building == null) return "no battle";
+        if (!building.BoardHasLanded) return "the board is landing";
+        if (PlayerObjectsActing) return "the player's objects act";
+        if (EnemyObjectsActing) return "the enemy's objects act";
+        if (data.ExecutingPlayerUnits.Count > 0 || data.ExecutingEnemyUnits.Count > 0) return "a unit moves";
+        foreach (var g in GameObject.FindObjectsOfType<SoldiersGroupManager>())
+            if (!g.IsDestroyed && !g.IsDead && g.IsActing) return "a unit's turn is under way on " + g.Platform?.Name;
+        if (GameObject.FindObjectsOfType<Projectile1Script>().Any(p => !p.IsDestroyed)) return "a shell flies";
+        if (GameObject.FindObjectsOfType<TakeDamagePopupScript>().Any(p => !p.IsDestroyed && !p.HasArrived)) return "damage flies";
+        if (GameObject.FindObjectsOfType<TakeHealthPopupScript>().Any(p => !p.IsDestroyed && !p.HasArrived)) return "a heal flies";
         foreach (var m in GameObject.FindObjectsOfType<MortarScript>())
-            if (!m.IsDestroyed && (m.LastTarget != null || m.HasFired)) return false;
-        if (GameObject.FindObjectsOfType<OneShotEffectScript>().Any(e => !e.IsDestroyed && e.IsActing)) return false;
-        if (GameObject.FindObjectsOfType<NinjastormScript>().Any(n => !n.IsDestroyed && n.IsEnabled)) return false;
+            if (!m.IsDestroyed && (m.LastTarget != null || m.HasFired)) return "a mortar aims or has fired";
+        if (GameObject.FindObjectsOfType<OneShotEffectScript>().Any(e => !e.IsDestroyed && e.IsActing)) return "a played effect acts";
+        if (GameObject.FindObjectsOfType<NinjastormScript>().Any(n => !n.IsDestroyed && n.IsEnabled)) return "a ninjastorm acts";
         foreach (var p in data.PortalsScript)
-            if (p is PortalScript portal && !portal.IsDestroyed && portal.OnProcess) return false;
-        return true;
+            if (p is PortalScript portal && !portal.IsDestroyed && portal.OnProcess) return "a portal transfers";
+        return null;
     }
 
     /// <summary>Objects of a side may begin acting: the board is at rest.</summary>
