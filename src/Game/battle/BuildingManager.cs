@@ -347,10 +347,14 @@ public sealed class BuildingManager : Component
     /// content, the card's placing rule and the object's own conditions: paying and the side of the
     /// platform are the caller's.
     /// </summary>
-    public bool CreateObjectOnPlatform(GameObject platform, CardInfo cardData, bool isEnemyObject)
+    public bool CreateObjectOnPlatform(GameObject platform, CardInfo cardData, bool isEnemyObject) =>
+        CreateObjectOnPlatform(platform != null && !platform.IsDestroyed ? platform.GetComponent<PlatformScript>() : null, cardData, isEnemyObject);
+
+    /// <summary>The same, for the platform's own component (what a played card carries).</summary>
+    public bool CreateObjectOnPlatform(PlatformScript ps, CardInfo cardData, bool isEnemyObject)
     {
-        var ps = platform != null && !platform.IsDestroyed ? platform.GetComponent<PlatformScript>() : null;
-        if (ps == null || cardData == null)
+        var platform = ps != null && !ps.IsDestroyed && !ps.GameObject.IsDestroyed ? ps.GameObject : null;
+        if (platform == null || cardData == null)
         {
             Log.Warning("BuildingManager: CreateObjectOnPlatform() without a platform or a card");
             return false;

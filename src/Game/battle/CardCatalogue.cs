@@ -46,8 +46,8 @@ public enum SoldierKind
 /// </summary>
 public static class CardCatalogue
 {
-    /// <summary>Number of cards; card IDs run from 0 to Count - 1.</summary>
-    public const int Count = 27;
+    /// <summary>Number of cards (rows of the table); card IDs run from 0 to Count - 1.</summary>
+    public static int Count => Rows.Length;
 
     public const int Mortar = 0;
     public const int PowerStation = 1;

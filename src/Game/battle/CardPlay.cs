@@ -218,7 +218,7 @@ public static class CardPlay
         building.PlacingPlayedCard = true;
         try
         {
-            placed = building.CreateObjectOnPlatform(platform.GameObject, play.Card, play.Enemy);
+            placed = building.CreateObjectOnPlatform(platform, play.Card, play.Enemy);
         }
         finally
         {

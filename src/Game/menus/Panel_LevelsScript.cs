@@ -107,9 +107,17 @@ public sealed class Panel_LevelsScript : Component
         {
             _actualLevelID = LastSelected();
             foreach (var card in panelLevels) card.Animator?.SetBool("IsShow", true);
+            // The progress was replaced since the cards were filled (a login, another account's key): show it.
+            if (!ReferenceEquals(_shownLevels, DataManager.Instance?.campaignSerializable?.Levels))
+                foreach (var card in panelLevels)
+                    if (card != null && !card.IsDestroyed && card.IsFilled) card.Refresh();
             CalculateStars();
         }
+        _shownLevels = DataManager.Instance?.campaignSerializable?.Levels;
     }
+
+    // The campaign list the cards were last filled from.
+    private List<LevelOfCampaign> _shownLevels;
 
     protected override void Start()
     {
