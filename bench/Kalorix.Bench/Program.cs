@@ -9,6 +9,8 @@ var benchmarks = new Dictionary<string, (Func<string[], int> Run, string About)>
     ["ai"] = (AiBench.Run, "computer against computer on LevelPVP, 20 battles: game seconds per wall second, peak memory"),
     ["campaign"] = (CampaignBench.Run, "computer against computer on each campaign level, 400 seeds in worker processes: win rate, mean rounds, unfinished, against the campaign's bounds"),
     ["sweep"] = (SweepBench.Run, "computer against computer on every campaign level and LevelPVP over many seeds: no trace may go quiet for two minutes"),
+    ["slots"] = (SlotBench.Run, "cost of reading a manager through the current runtime's slot against a static field"),
+    ["traces"] = (TraceBench.Run, "records battle traces (computer against computer, scripted hand battles) to compare two builds"),
 };
 
 // The worker process of the benchmarks that play batches in parallel.

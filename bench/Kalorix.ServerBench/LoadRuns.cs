@@ -11,6 +11,9 @@ internal sealed record RunResult(string Name, long Requests, long Errors, double
     public double GeneratorLagP99Ms { get; init; } = double.NaN;
 
     public double PerSecond => Requests / Seconds;
+
+    /// <summary>What else the run measured, in words.</summary>
+    public string? Note { get; init; }
 }
 
 /// <summary>Closed-loop (as fast as answers come) and open-loop (each player on its own clock) load, bounded in time.</summary>
@@ -18,7 +21,7 @@ internal static class LoadRuns
 {
     /// <summary><paramref name="connections"/> clients each send the next request as soon as the last is answered.</summary>
     public static async Task<RunResult> ClosedAsync(string name, IPEndPoint endPoint, int connections, TimeSpan duration, byte[][] requests,
-        Func<(long Rss, long Peak)> memory, long maxRequests = 20_000_000)
+        Func<(long Rss, long Peak)> memory, long maxRequests = 20_000_000, Func<bool>? stopWhen = null)
     {
         var until = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         long budget = maxRequests;
@@ -31,7 +34,7 @@ internal static class LoadRuns
             var latencies = perWorker[w] = new List<int>(64 * 1024);
             using var conn = new RawHttpConnection(endPoint);
             var rnd = new Random(w * 7919 + 1);
-            while (Stopwatch.GetTimestamp() < until && Interlocked.Decrement(ref budget) >= 0)
+            while (Stopwatch.GetTimestamp() < until && Interlocked.Decrement(ref budget) >= 0 && stopWhen?.Invoke() != true)
             {
                 byte[] request = requests[rnd.Next(requests.Length)];
                 long t0 = Stopwatch.GetTimestamp();

@@ -20,8 +20,7 @@ foreach (string provider in o.Providers)
     await using var storage = await BenchStorage.CreateAsync(provider, o.PostgresConnectionString);
     await using var server = await ServerProcess.StartAsync([.. storage.ServerArgs,
         "--Logging:LogLevel:Default=Warning", "--Logging:Console:FormatterName=simple",
-        "--RateLimits:Register:PermitLimit=0", "--RateLimits:Login:PermitLimit=0", "--RateLimits:Log:PermitLimit=0",
-        "--Sessions:IdleTimeoutSeconds=3600"]);
+        .. BenchStorage.NoLimits, "--Sessions:IdleTimeoutSeconds=3600", "--Sessions:SweepIntervalSeconds=5"]);
     var world = await World.BuildAsync(server, o.Players / 2, o.Accounts);
     Console.WriteLine($"   {world.Accounts.Length} accounts and {world.Sessions.Count} joined sessions ready");
 
@@ -39,7 +38,7 @@ foreach (string provider in o.Providers)
         ("trivial-open", "GameState.html", () => LoadRuns.OpenAsync($"trivial GameState.html, {o.Players} players every {o.Interval.TotalSeconds:0.#} s", server.EndPoint,
             Enumerable.Repeat(trivial[0], o.Players).ToArray(), o.Interval, o.OpenDuration, o.WarmUp, server.Memory, counting: Scrape)),
         ("poll-open", "Skirmish/CheckUpdateSession.php", () => LoadRuns.OpenAsync($"poll, {o.Players} players every {o.Interval.TotalSeconds:0.#} s (+ moves)", server.EndPoint, world.Polls, o.Interval,
-            o.OpenDuration, o.WarmUp, server.Memory, ct => world.SendMovesAsync(server, TimeSpan.FromSeconds(12), ct), Scrape)),
+            o.OpenDuration, o.WarmUp, server.Memory, ct => o.MoveEvery > 0 ? world.SendMovesAsync(server, TimeSpan.FromSeconds(o.MoveEvery), ct) : Task.CompletedTask, Scrape)),
     };
     var runs = new List<RunResult>();
     foreach (var (key, endpoint, run) in plan)
@@ -50,6 +49,8 @@ foreach (string provider in o.Providers)
         var after = await ServerSideLatency.ScrapeAsync(server);
         runs.Add(r with { ServerP99Ms = ServerSideLatency.QuantileMs(before!, after, endpoint, 0.99) });
     }
+    if (o.Runs.Contains("sweep")) runs.Add(await ExtraRuns.SweepAsync(provider, storage, server, world, o.Connections));
+    if (provider == "sqlite" && o.Runs.Contains("wal")) runs.Add(await ExtraRuns.WalAsync(storage, server, world, o.Connections));
     foreach (var r in runs)
     {
         results.Add((provider, r));
@@ -58,12 +59,16 @@ foreach (string provider in o.Providers)
     Console.WriteLine($"   moves sent during the open run: {world.MovesSent} ({world.MoveErrors} errors)");
 }
 
+if (o.Runs.Contains("sync") && o.Providers.Contains("sqlite")) results.AddRange((await ExtraRuns.SyncAsync(o.Connections)).Select(r => ("sqlite", r)));
+
 var table = new StringBuilder();
 table.AppendLine("| storage | scenario | requests | req/s | p50 ms | p99 ms | max ms | p99 inside server, ms (bucket) | errors | server RSS peak MiB |");
 table.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|");
 foreach (var (provider, r) in results)
     table.AppendLine(string.Create(CultureInfo.InvariantCulture,
         $"| {provider} | {r.Name} | {r.Requests} | {r.PerSecond:0} | {r.P50Ms:0.00} | {r.P99Ms:0.00} | {r.MaxMs:0.0} | ≤ {r.ServerP99Ms:0.#} | {r.Errors} | {r.PeakRssBytes / 1048576.0:0} |"));
+foreach (var (provider, r) in results.Where(x => x.Run.Note != null))
+    table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"\n{provider}, {r.Name}: {r.Note}"));
 foreach (string provider in o.Providers)
 {
     var trivialRun = results.FirstOrDefault(x => x.Provider == provider && x.Run.Name.StartsWith("trivial GameState.html, closed")).Run;
@@ -79,7 +84,7 @@ if (o.OutputFile != null) await File.WriteAllTextAsync(o.OutputFile, table.ToStr
 return 0;
 
 internal sealed record BenchOptions(string[] Providers, string? PostgresConnectionString, int Players, TimeSpan Interval, TimeSpan OpenDuration,
-    TimeSpan ClosedDuration, int Connections, int Accounts, string? OutputFile, string[] Runs, TimeSpan WarmUp)
+    TimeSpan ClosedDuration, int Connections, int Accounts, string? OutputFile, string[] Runs, TimeSpan WarmUp, double MoveEvery)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -97,7 +102,8 @@ internal sealed record BenchOptions(string[] Providers, string? PostgresConnecti
             Accounts: (int)D("--accounts", 2000),
             OutputFile: Get("--out"),
             Runs: (Get("--runs") ?? "trivial-closed,login-closed,poll-closed,trivial-open,poll-open").Split(','),
-            WarmUp: TimeSpan.FromSeconds(D("--open-warmup", 3)));
+            WarmUp: TimeSpan.FromSeconds(D("--open-warmup", 3)),
+            MoveEvery: D("--move-every", 12));
     }
 }
 
@@ -114,19 +120,32 @@ internal sealed class BenchStorage : IAsyncDisposable
 
     public string[] ServerArgs { get; }
 
+    /// <summary>The SQLite folder, or the PostgreSQL connection string of the schema.</summary>
+    public string Location { get; private init; } = "";
+
+    public string Provider { get; private init; } = "";
+
+    /// <summary>Every per-address limit off: the load comes from one address.</summary>
+    public static readonly string[] NoLimits =
+    [
+        "--RateLimits:Register:PermitLimit=0", "--RateLimits:Login:PermitLimit=0", "--RateLimits:Log:PermitLimit=0",
+        "--RateLimits:Update:PermitLimit=0", "--RateLimits:CreateSession:PermitLimit=0", "--RateLimits:JoinSession:PermitLimit=0",
+        "--RateLimits:CheckReadiness:PermitLimit=0", "--RateLimits:UnknownCodes:FirstBlockSeconds=0",
+    ];
+
     public static async Task<BenchStorage> CreateAsync(string provider, string? postgres)
     {
         if (provider == "sqlite")
         {
             string dir = Path.Combine(Path.GetTempPath(), "kalorix-bench-" + Guid.NewGuid().ToString("N")[..8]);
             return new BenchStorage(["--Storage:Provider=Sqlite", $"--Storage:DataDirectory={dir}"],
-                () => { try { Directory.Delete(dir, true); } catch (IOException) { } return Task.CompletedTask; });
+                () => { try { Directory.Delete(dir, true); } catch (IOException) { } return Task.CompletedTask; }) { Location = dir, Provider = provider };
         }
         string schema = "kx_bench_" + Guid.NewGuid().ToString("N")[..8];
         await Exec(postgres!, $"CREATE SCHEMA {schema}");
         string cs = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema, MaxPoolSize = 128 }.ToString();
         return new BenchStorage(["--Storage:Provider=Postgres", $"--Storage:ConnectionString={cs}"],
-            () => Exec(postgres!, $"DROP SCHEMA IF EXISTS {schema} CASCADE"));
+            () => Exec(postgres!, $"DROP SCHEMA IF EXISTS {schema} CASCADE")) { Location = cs, Provider = provider };
     }
 
     private static async Task Exec(string cs, string sql)
@@ -149,6 +168,8 @@ internal sealed partial class World
     public required List<(string Code, string Token1, string Token2)> Sessions { get; init; }
     public required byte[][] Logins { get; init; }
     public required byte[][] Polls { get; init; }
+    public required byte[][] Updates { get; init; }
+    public required byte[][] Creates { get; init; }
     public long MovesSent;
     public long MoveErrors;
 
@@ -185,10 +206,17 @@ internal sealed partial class World
             RawHttpConnection.PostForm("Skirmish/CheckUpdateSession.php", server.Port, ("sessionID", s.Item1), ("playerNumber", "2"), ("playerToken", s.Item3)),
         }).ToArray();
         var logins = keys.Select(k => RawHttpConnection.PostForm("Login.php", server.Port, ("keyid", k), ("date", "2024-3-5 14:07:00"))).ToArray();
-        return new World { Accounts = keys, Sessions = made, Logins = logins, Polls = polls };
+        var updates = keys.Select((k, i) => RawHttpConnection.PostForm("Update.php", server.Port, ("keyid", k), ("ver", "0.1.0"),
+            ("lastmodificationdate", "2024-3-5 14:07:31"), ("data", campaign), ("cards", "0,6,7,14,16,19,17,11,5"), ("nick", $"Gracz{i}"),
+            ("userlevel", "3"), ("PvP_Wins", "1"), ("challenges", "0:1,1:0,2:0,3:0,4:0,5:0,6:0"))).ToArray();
+        var creates = Enumerable.Range(0, 64).Select(i => RawHttpConnection.PostForm("Skirmish/CreateSession.php", server.Port, ("player1nick", $"W{i}"), ("IsFake", "0"))).ToArray();
+        return new World { Accounts = keys, Sessions = made, Logins = logins, Polls = polls, Updates = updates, Creates = creates };
     }
 
-    /// <summary>Every session gets a move about every <paramref name="perSession"/>, from alternating players.</summary>
+    /// <summary>
+    /// Every session gets a move about every <paramref name="perSession"/>: the player whose turn
+    /// it is plays one card and hands the turn over, so the players alternate.
+    /// </summary>
     public async Task SendMovesAsync(ServerProcess server, TimeSpan perSession, CancellationToken ct)
     {
         const int senders = 32;
@@ -204,14 +232,16 @@ internal sealed partial class World
                 long wait = next - Stopwatch.GetTimestamp();
                 if (wait > 0) await Task.Delay(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency), ct).ContinueWith(_ => { });
                 if (ct.IsCancellationRequested) break;
-                long n = Interlocked.Increment(ref counter);
+                long n = Interlocked.Increment(ref counter) - 1;
                 var s = Sessions[(int)(n % Sessions.Count)];
                 bool first = (n / Sessions.Count) % 2 == 0;
                 var request = RawHttpConnection.PostForm("Skirmish/UpdateSession.php", server.Port, ("sessionID", s.Code), ("playerNumber", first ? "1" : "2"),
                     ("Data", $"<CreateObject>Platform: {n % 40 + 1},{n % 27}</CO>"), ("playerToken", first ? s.Token1 : s.Token2));
+                var handOver = RawHttpConnection.PostForm("Skirmish/ChangeWhosRoundSession.php", server.Port, ("sessionID", s.Code),
+                    ("WhosRound", first ? "2" : "1"), ("playerToken", first ? s.Token1 : s.Token2));
                 try
                 {
-                    if (await conn.SendStatusAsync(request, ct) == 200) Interlocked.Increment(ref MovesSent);
+                    if (await conn.SendStatusAsync(request, ct) == 200 && await conn.SendStatusAsync(handOver, ct) == 200) Interlocked.Increment(ref MovesSent);
                     else Interlocked.Increment(ref MoveErrors);
                 }
                 catch (Exception) when (!ct.IsCancellationRequested)

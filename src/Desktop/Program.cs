@@ -19,7 +19,18 @@ public static class Program
                 return code;
             }
             EmbeddedServer.Install();
+            if (r.Options.CheckLevels) r.Options.Looks = WindowLooks.Create();
             if (r.Options.Headless) return HeadlessRunner.Run(r.Options);
+            if (r.Options.LevelFile != null)
+            {
+                // The same rules as headless: refused before a window opens, with one line and exit 3.
+                string fault = LevelFileCheck.Check(r.Options.LevelFile);
+                if (fault != null)
+                {
+                    Console.Error.WriteLine("Kalorix: " + fault);
+                    return 3;
+                }
+            }
             return RaylibHost.Run(r.Options, host);
         }
         catch (Exception e)

@@ -14,6 +14,10 @@ public sealed class RaylibHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+
+    /// <summary>The smallest window: every text of the interface fits from this size up.</summary>
+    public const int MinWindowWidth = 900;
+    public const int MinWindowHeight = 500;
     public const string Title = "Kalorix";
 
     /// <summary>Longest game time one frame may advance, so a stall does not leap the game ahead.</summary>
@@ -35,8 +39,21 @@ public sealed class RaylibHost
     {
         var o = _options;
         var settings = DesktopSettings.Load(DesktopSettings.DefaultPath);
-        var runtime = new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
-        Log.OpenFile(Path.Combine(runtime.Paths.DataDir, "kalorix.log"));
+        // Finding the font (fontconfig is a process of its own) and rasterising its glyphs run
+        // while the window opens.
+        var fontsLoading = FontSet.BeginLoad(() => new FontLocator().Locate(settings.FontPath));
+        ReplayRunner replay = null;
+        if (o.ReplayPath != null)
+        {
+            try { replay = ReplayRunner.Open(o.ReplayPath, o); }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine("Kalorix: the replay cannot be played: " + e.Message);
+                return 3;
+            }
+        }
+        var runtime = replay != null ? replay.CreateRuntime() : new Runtime(new RuntimeOptions { Seed = o.Seed, Paths = o.DataDir != null ? StoragePaths.Under(o.DataDir) : null });
+        KalorixGame.OpenLog(runtime);
         if (settings.Problem != null) Log.Warning($"RaylibHost: {settings.Problem}");
 
         RaylibLog.Install();
@@ -54,64 +71,114 @@ public sealed class RaylibHost
             Console.Error.WriteLine("Kalorix: cannot open a window (is there a display? DISPLAY or WAYLAND_DISPLAY must be set); --headless runs without one");
             Log.Error("RaylibHost: the window could not be opened");
             runtime.Dispose();
-            Log.CloseFile();
+            replay?.Dispose();
+            runtime.LogOutput.CloseFile();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 200);
-        int frameRate = runtime.TargetFrameRate;
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        int frameRate = _host.Uncapped ? 0 : runtime.TargetFrameRate;
         Raylib.SetTargetFPS(frameRate);
 
-        var fonts = FontSet.Load(new FontLocator().Locate(settings.FontPath));
+        var fonts = FontSet.Finish(fontsLoading.GetAwaiter().GetResult());
         var sprites = new SpriteLibrary();
-        sprites.PaintPending();
         var world = new WorldRenderer();
         var ui = new UiRenderer(fonts, sprites);
         var audio = RaylibAudio.Open();
         runtime.Audio = audio;
         var input = new RaylibInput();
+        var frameRateOverlay = new FrameRateOverlay();
         UpdateScreen(runtime);
 
+        // Every battle in the window records a replay (a replay being watched records nothing).
+        var recorder = _host.DemoScene || replay != null ? null : ReplayRecorder.Start(runtime, o, o.RecordPath);
+        if (recorder != null) recorder.Viewer = ReplayWindow.Open;
+        ReplayViewer viewer = null;
         if (_host.DemoScene) DemoScene.Build(runtime);
+        else if (replay != null)
+        {
+            KalorixGame.Install(runtime, replay.Options);
+            viewer = new ReplayViewer(replay, fonts);
+            var first = replay.Frames.Count > 0 ? replay.Frames[0] : null;
+            if (first != null && first.ScreenWidth > 0 && first.ScreenHeight > 0) Raylib.SetWindowSize(first.ScreenWidth, first.ScreenHeight);
+            viewer.SkipToBattle(runtime);
+        }
         else KalorixGame.Install(runtime, o);
+        recorder?.Installed();
 
         var wall = Stopwatch.StartNew();
         long frames = 0;
         int exitCode = 0;
         bool shotTaken = false;
+        var probe = _host.RenderBenchFrames > 0 ? new RenderProbe(_host.RenderBenchFrames) : null;
         while (!Raylib.WindowShouldClose())
         {
-            if (runtime.TargetFrameRate != frameRate && runtime.TargetFrameRate > 0)
+            probe?.FrameStart();
+            if (!_host.Uncapped && runtime.TargetFrameRate != frameRate && runtime.TargetFrameRate > 0)
             {
                 frameRate = runtime.TargetFrameRate;
                 Raylib.SetTargetFPS(frameRate);
             }
-            UpdateScreen(runtime);
-            input.Feed(runtime);
-            if (runtime.Input.GetKeyDown(KeyCode.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
-            ApplyFullScreen(runtime);
-
             float dt = Raylib.GetFrameTime();
-            runtime.Step(Math.Clamp(dt, 0f, MaxFrameTime), dt);
+            if (viewer != null) viewer.Frame(runtime, world, dt);
+            else
+            {
+                UpdateScreen(runtime);
+                input.Feed(runtime);
+                if (runtime.Input.GetKeyDown(KeyCode.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
+                if (runtime.Input.GetKeyDown(KeyCode.F3)) frameRateOverlay.Toggle();
+                ApplyFullScreen(runtime);
+                float step = Math.Clamp(dt, 0f, MaxFrameTime);
+                recorder?.Capture(step, dt);
+                runtime.Step(step, dt);
+            }
             frames++;
             try { audio.Sync(runtime); }
             catch (Exception e) { Report("updating the sound", e); }
 
             bool shoot = o.ScreenshotPath != null && runtime.Clock.UnscaledTime >= o.ScreenshotAtSeconds;
-            sprites.PaintPending();
+            // Pictures nobody asked for yet are painted from the second frame on, so the first one comes quickly.
+            sprites.PaintPending(all: shoot, idle: frames > 1);
             Raylib.BeginDrawing();
+            probe?.DrawingStarted();
             try { world.Draw(runtime); }
             catch (Exception e) { Report("drawing the world", e); }
             try { ui.Draw(runtime); }
             catch (Exception e) { Report("drawing the interface", e); }
+            if (viewer != null)
+            {
+                try { viewer.DrawBar(); }
+                catch (Exception e) { Report("drawing the replay bar", e); }
+            }
+            frameRateOverlay.Count(dt);
+            frameRateOverlay.Draw(Raylib.GetRenderHeight());
             if (shoot)
             {
                 Rlgl.DrawRenderBatchActive();
                 exitCode = WriteScreenshot(o.ScreenshotPath, ui.VisibleGlyphs, world) ? 0 : 1;
                 shotTaken = true;
             }
+            bool probeDone = probe != null && probe.BeforePresent();
             Raylib.EndDrawing();
+            if (probeDone)
+            {
+                probe.Replay();
+                Console.Out.WriteLine(probe.ResultLine());
+                break;
+            }
+            if (_host.ExitAfterFirstFrame)
+            {
+                Console.Out.WriteLine("first-frame");
+                Console.Out.Flush();
+                break;
+            }
             if (shoot) break;
+            if (viewer != null)
+            {
+                // A replay stays on its last frame until the viewer closes the window (or the time bound).
+                if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
+                continue;
+            }
             if (ShouldExit(runtime)) break;
             if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
         }
@@ -122,6 +189,8 @@ public sealed class RaylibHost
             Console.Error.WriteLine($"Kalorix: the run ended at game time {runtime.Clock.UnscaledTime:0.00} s, before the screenshot time {o.ScreenshotAtSeconds:0.00} s; no screenshot was written");
             exitCode = 1;
         }
+        try { recorder?.Finish(); }
+        catch (Exception e) { Report("writing the replay", e); }
         if (!_host.DemoScene)
         {
             string line = null;
@@ -135,13 +204,15 @@ public sealed class RaylibHost
         ServerConnection.Of(runtime)?.Shutdown(TimeSpan.FromSeconds(3));
         runtime.Audio = null;
         audio.Dispose();
+        input.Dispose();
         sprites.Dispose();
         world.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        runtime.Dispose();
         Log.Info($"RaylibHost: {frames} frames in {wall.Elapsed.TotalSeconds:0.0} s");
-        Log.CloseFile();
+        runtime.Dispose();
+        replay?.Dispose();
+        runtime.LogOutput.CloseFile();
         return exitCode;
     }
 

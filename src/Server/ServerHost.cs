@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Threading.RateLimiting;
 using Kalorix.Server.Endpoints;
 using Kalorix.Server.Hosting;
 using Kalorix.Server.Operations;
@@ -83,7 +82,6 @@ public static class ServerHost
 
         var storageOptions = config.GetSection(StorageOptions.Section).Get<StorageOptions>() ?? new StorageOptions();
         var limits = config.GetSection(LimitOptions.Section).Get<LimitOptions>() ?? new LimitOptions();
-        var rates = config.GetSection(RateLimitOptions.Section).Get<RateLimitOptions>() ?? new RateLimitOptions();
         var proxies = config.GetSection(ReverseProxyOptions.Section).Get<ReverseProxyOptions>() ?? new ReverseProxyOptions();
         var game = config.GetSection(GameOptions.Section).Get<GameOptions>() ?? new GameOptions();
         if (!game.NewestVersion.Any(char.IsAsciiDigit))
@@ -110,19 +108,11 @@ public static class ServerHost
         services.AddSingleton<AccountEndpoints>();
         services.AddSingleton<SessionEndpoints>();
         services.AddSingleton<InfoEndpoints>();
-        services.AddHostedService<SessionSweeper>();
-        services.AddRateLimiter(o =>
-        {
-            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            o.OnRejected = async (context, token) =>
-            {
-                context.HttpContext.RequestServices.GetRequiredService<ServerMetrics>().CountRateLimited();
-                await Reply.Error(context.HttpContext, StatusCodes.Status429TooManyRequests);
-            };
-            o.AddPolicy("register", http => PerAddress(http, "register", rates.Register));
-            o.AddPolicy("login", http => PerAddress(http, "login", rates.Login));
-            o.AddPolicy("log", http => PerAddress(http, "log", rates.Log));
-        });
+        services.Configure<RateLimitOptions>(config.GetSection(RateLimitOptions.Section));
+        services.Configure<MetricsOptions>(config.GetSection(MetricsOptions.Section));
+        services.AddSingleton<RateGate>();
+        services.AddSingleton<SessionSweeper>();
+        services.AddHostedService(sp => sp.GetRequiredService<SessionSweeper>());
 
         configure?.Invoke(builder);
         var app = builder.Build();
@@ -195,21 +185,22 @@ public static class ServerHost
         });
         app.UseStatusCodePages(ctx => Reply.Error(ctx.HttpContext, ctx.HttpContext.Response.StatusCode));
         app.UseRouting();
-        app.UseRateLimiter();
 
         var accounts = app.Services.GetRequiredService<AccountEndpoints>();
         var sessions = app.Services.GetRequiredService<SessionEndpoints>();
         var info = app.Services.GetRequiredService<InfoEndpoints>();
+        var gate = app.Services.GetRequiredService<RateGate>();
 
         app.MapGet("/GameState.html", info.GameState);
         app.MapGet("/WhatsNew.txt", info.WhatsNew);
-        app.MapPost("/Register.php", accounts.Register).RequireRateLimiting("register");
-        app.MapPost("/Login.php", accounts.Login).RequireRateLimiting("login");
-        app.MapPost("/Update.php", accounts.Update);
-        app.MapPost("/AddLog.php", info.AddLog).RequireRateLimiting("log");
-        app.MapPost("/Skirmish/CreateSession.php", sessions.Create);
-        app.MapPost("/Skirmish/JoinSession.php", sessions.Join);
-        app.MapPost("/Skirmish/CheckReadiness.php", sessions.CheckReadiness);
+        app.MapPost("/Register.php", gate.Limit("register", r => r.Register, accounts.Register));
+        app.MapPost("/Login.php", gate.Limit("login", r => r.Login, accounts.Login));
+        // An upload names an account key too: limited like the login, so it is no way around it.
+        app.MapPost("/Update.php", gate.Limit("update", r => r.Update, accounts.Update));
+        app.MapPost("/AddLog.php", gate.Limit("log", r => r.Log, info.AddLog));
+        app.MapPost("/Skirmish/CreateSession.php", gate.Limit("create", r => r.CreateSession, sessions.Create));
+        app.MapPost("/Skirmish/JoinSession.php", gate.Limit("join", r => r.JoinSession, sessions.Join));
+        app.MapPost("/Skirmish/CheckReadiness.php", gate.Limit("readiness", r => r.CheckReadiness, sessions.CheckReadiness));
         app.MapPost("/Skirmish/UpdateSession.php", sessions.Update);
         app.MapPost("/Skirmish/CheckUpdateSession.php", sessions.Poll);
         app.MapPost("/Skirmish/ChangeWhosRoundSession.php", sessions.ChangeWhosRound);
@@ -232,8 +223,14 @@ public static class ServerHost
                 await Reply.Text(ctx, "unhealthy", StatusCodes.Status503ServiceUnavailable);
             }
         });
+        var metricsOptions = app.Services.GetRequiredService<IOptionsMonitor<MetricsOptions>>();
         app.MapGet("/metrics", async ctx =>
         {
+            if (!MayReadMetrics(ctx.Connection.RemoteIpAddress, metricsOptions.CurrentValue))
+            {
+                await Reply.Error(ctx, StatusCodes.Status403Forbidden);
+                return;
+            }
             using var cts = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted);
             cts.CancelAfter(TimeSpan.FromSeconds(5));
             long? live = null, count = null;
@@ -261,7 +258,10 @@ public static class ServerHost
                     ? "Data Source=" + Path.Combine(string.IsNullOrWhiteSpace(o.DataDirectory) ? DataPaths.DefaultServerDataDirectory() : o.DataDirectory,
                         DataPaths.DatabaseFileName)
                     : o.ConnectionString;
-                return SqliteStorage.Open(cs);
+                string sync = o.SqliteSynchronous.Trim().ToUpperInvariant();
+                if (sync is not ("FULL" or "NORMAL"))
+                    throw new StartupException($"Storage:SqliteSynchronous must be Full or Normal, not \"{o.SqliteSynchronous}\".");
+                return SqliteStorage.Open(cs, o.WalLimitBytes, sync);
             case "postgres":
             case "postgresql":
                 if (string.IsNullOrWhiteSpace(o.ConnectionString))
@@ -272,17 +272,15 @@ public static class ServerHost
         }
     }
 
-    private static RateLimitPartition<string> PerAddress(HttpContext http, string policy, WindowLimit limit)
+    /// <summary>Whether the client's address lies in one of the networks allowed to read the metrics.</summary>
+    internal static bool MayReadMetrics(IPAddress? address, MetricsOptions o)
     {
-        string address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        if (limit.PermitLimit <= 0) return RateLimitPartition.GetNoLimiter(policy + "|" + address);
-        return RateLimitPartition.GetFixedWindowLimiter(policy + "|" + address, _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = limit.PermitLimit,
-            Window = TimeSpan.FromSeconds(Math.Max(1, limit.WindowSeconds)),
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        });
+        if (address == null) return false;
+        if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
+        if (o.AllowedNetworks.Length == 0) return IPAddress.IsLoopback(address);
+        foreach (string n in o.AllowedNetworks)
+            if (System.Net.IPNetwork.TryParse(n.Trim(), out var net) && net.Contains(address)) return true;
+        return false;
     }
 }
 

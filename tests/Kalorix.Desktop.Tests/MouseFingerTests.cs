@@ -29,6 +29,34 @@ public sealed class MouseFingerTests
         Assert.Equal(phases, string.Join(' ', seen));
     }
 
+    public static TheoryData<string, string> QuickClicks => new()
+    {
+        // frames as "button@x,y" with "+" when a press and release both came between the frames
+        { "0@5,5 0@5,5+ 0@5,5 0@5,5", "- Began Ended -" },
+        { "0@5,5+ 1@6,6 1@6,6 0@6,6", "Began Ended Began Ended" },
+        { "1@5,5 1@5,5+ 0@5,5", "Began Stationary Ended" },
+        { "0@5,5+ 0@9,9+ 0@9,9", "Began Ended -" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickClicks))]
+    public void A_press_released_before_the_next_frame_is_a_touch_of_one_frame(string frames, string phases)
+    {
+        var finger = new MouseFinger();
+        var seen = new List<string>();
+        Vector2? began = null;
+        foreach (var f in frames.Split(' '))
+        {
+            bool quick = f.EndsWith('+');
+            var parts = f.TrimEnd('+').Split('@', ',');
+            var t = finger.Update(parts[0] == "1", new Vector2(float.Parse(parts[1]), float.Parse(parts[2])), quick);
+            seen.Add(t.HasValue ? t.Value.Phase.ToString() : "-");
+            if (t is { Phase: TouchPhase.Began } b) began = b.Position;
+            if (t is { Phase: TouchPhase.Ended } e) Assert.Equal(began, e.Position);
+        }
+        Assert.Equal(phases, string.Join(' ', seen));
+    }
+
     [Fact]
     public void A_move_reports_where_the_finger_is_and_how_far_it_went()
     {

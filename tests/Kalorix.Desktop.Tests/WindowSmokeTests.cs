@@ -76,25 +76,26 @@ public sealed class WindowSmokeTests
     {
         WindowedRun.RequireDisplay();
         Skip.If(!Tool("xdotool"), "xdotool is not installed");
-        using var run = WindowedRun.Start("--demo-scene", "--max-seconds", "12");
+        using var run = WindowedRun.Start("--demo-scene", "--max-seconds", "25");
         string window = WaitForWindow(run);
         // On top and focused, so the pointer and the keys reach this window and no other.
         Run("xdotool", "windowraise", window);
         Run("xdotool", "windowfocus", window);
+        // Each input waits until the game has seen the one before (a loaded machine draws slowly).
         Xdo("mousemove", "--window", window, "200", "150");
-        Thread.Sleep(300);
+        WaitForLog(run, "DemoProbe: screen", "the first frame");
         Xdo("mousedown", "1");
-        Thread.Sleep(300);
+        WaitForLog(run, "DemoProbe: touch 0 Began", "the press");
         Xdo("mousemove", "--window", window, "260", "180");
-        Thread.Sleep(300);
+        WaitForLog(run, "DemoProbe: touch 0 Moved", "the move");
         Xdo("mouseup", "1");
-        Thread.Sleep(300);
+        WaitForLog(run, "DemoProbe: touch 0 Ended", "the release");
         Xdo("key", "Escape");
-        Thread.Sleep(300);
+        WaitForLog(run, "DemoProbe: key Escape down", "the Escape key");
         Xdo("click", "4");
-        Thread.Sleep(800);
+        WaitForLog(run, "DemoProbe: touch 2 Ended", "the wheel's pinch");
         Xdo("key", "F11");
-        Thread.Sleep(800);
+        WaitForLog(run, "RaylibHost: full screen on", "full screen");
         run.WaitForExit(Timeout);
         Assert.True(run.ExitCode == 0, run.Diagnostics);
 
@@ -150,6 +151,54 @@ public sealed class WindowSmokeTests
         }
         else Assert.Contains("RaylibAudio: no audio device", run.LogText);
         AssertNoWindowErrors(run.LogText);
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_card_the_terminal_gets_one_line_and_none_of_the_sound_librarys()
+    {
+        WindowedRun.RequireDisplay();
+        const string alsa = "/usr/share/alsa/alsa.conf";
+        Skip.If(!File.Exists(alsa), "ALSA's configuration is not installed");
+        // A default device on a card that does not exist: ALSA complains at length when asked for it.
+        var conf = Path.Combine(Path.GetTempPath(), "kalorix-alsa-none-" + Path.GetRandomFileName() + ".conf");
+        File.WriteAllText(conf, $"<{alsa}>\npcm.!default {{ type hw card 7 }}\nctl.!default {{ type hw card 7 }}\n");
+        using var run = WindowedRun.Start(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf }, "--demo-scene", "--max-seconds", "2");
+        try { run.WaitForExit(Timeout); }
+        finally { File.Delete(conf); }
+        Assert.True(run.ExitCode == 0, run.Diagnostics);
+        Assert.Contains("RaylibAudio: no audio device", run.LogText);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("no audio device; the game runs silent"));
+    }
+
+    [SkippableFact]
+    public void F3_shows_the_frame_rate_and_the_frame_time()
+    {
+        PlayWindow.RequireDisplayAndTools();
+        using var game = PlayWindow.Start(null, null, "--demo-scene", "--max-seconds", "60");
+        game.WaitForLog("DemoProbe: screen", TimeSpan.FromSeconds(30));
+        static bool Box((byte R, byte G, byte B) p) => p.R < 70 && p.G < 80 && p.B < 95;
+        static bool Letter((byte R, byte G, byte B) p) => p.R > 200 && p.G > 200 && p.B > 200;
+        // The demo drawn (not a first black frame), and no box at the top left yet.
+        game.WaitForScreen("f3-off", s => PlayWindow.IsNotFlat(s) && s.Count(Box, 84, 10, 190, 20) < 1500, "the demo scene without the box", 15, 0.2);
+        game.Press(PlayWindow.Key.F3);
+        game.WaitForLog("RaylibHost: frame-rate overlay on", TimeSpan.FromSeconds(20));
+        var on = game.WaitForScreen("f3-on", s => s.Count(Box, 84, 10, 190, 20) > 1500 && s.Count(Letter, 84, 10, 190, 20) > 100, "the frame-rate box at the top left", 10, 0.2);
+        game.Press(PlayWindow.Key.F3);
+        game.WaitForLog("RaylibHost: frame-rate overlay off", TimeSpan.FromSeconds(20));
+        game.WaitForScreen("f3-off-again", s => s.Count(Box, 84, 10, 190, 20) < 1500, "the top left without the box", 10, 0.2);
+    }
+
+    private static void WaitForLog(WindowedRun run, string text, string what)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!run.LogText.Contains(text, StringComparison.Ordinal))
+        {
+            if (run.Process.HasExited) Assert.Fail($"the game ended before {what}:\n{run.Diagnostics}");
+            if (DateTime.UtcNow > deadline) Assert.Fail($"the game did not log {what} (\"{text}\") within 30 s:\n{run.Diagnostics}");
+            Thread.Sleep(100);
+        }
     }
 
     /// <summary>No error from the window's own parts (the game's errors are its own tests' business).</summary>

@@ -9,17 +9,17 @@ namespace Kalorix.Game.Tests;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    private readonly string _systemLanguageBefore;
+    private readonly bool _ownFolder;
 
+    /// <param name="folder">A folder of the caller's (kept at the end), so that a second start finds the first one's files.</param>
     public TestGame(GameOptions options = null, bool install = true, Action<Runtime> beforeInstall = null,
-        string systemLanguage = "English", bool firstRun = false, int seed = 1)
+        string systemLanguage = "English", bool firstRun = false, int seed = 1, string folder = null)
     {
-        Folder = Path.Combine(Path.GetTempPath(), "kalorix-game-tests", Guid.NewGuid().ToString("N"));
+        _ownFolder = folder == null;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "kalorix-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        _systemLanguageBefore = Application.SystemLanguage;
-        Application.SystemLanguage = systemLanguage;
         Options = options ?? new GameOptions { Headless = true, Seed = seed, SeedGiven = true, Player = "passive", Enemy = "passive" };
-        Runtime = new Runtime(new RuntimeOptions { Seed = Options.Seed, Paths = StoragePaths.Under(Folder), AssetsDir = AssetsDir });
+        Runtime = new Runtime(new RuntimeOptions { Seed = Options.Seed, Paths = StoragePaths.Under(Folder), AssetsDir = AssetsDir, SystemLanguage = systemLanguage });
         Runtime.Logged += (level, text) => Logs.Add((level, text));
         Host = new HeadlessHost(Runtime);
         if (!firstRun) Runtime.Prefs.SetInt("FirstRun", 0);
@@ -94,7 +94,7 @@ public sealed class TestGame : IDisposable
         Runtime.MakeCurrent();
         KalorixGame.Shutdown();
         Runtime.Dispose();
-        Application.SystemLanguage = _systemLanguageBefore;
+        if (!_ownFolder) return;
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

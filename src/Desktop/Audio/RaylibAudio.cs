@@ -28,7 +28,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private RaylibAudio(bool ready)
     {
         _ready = ready;
-        if (ready) _synthesis = Task.Run(SynthesiseAll);
+        // The worker has no runtime of its own: it writes to the log of the runtime that opened the device.
+        var log = Runtime.Current?.LogOutput;
+        if (ready) _synthesis = Task.Run(() => SynthesiseAll(log));
     }
 
     /// <summary>True when a device is open and sound will be heard.</summary>
@@ -40,16 +42,18 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the audio device; on a machine without one the backend is silent.</summary>
     public static RaylibAudio Open()
     {
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("RaylibAudio: no audio device; the game runs silent");
+            Console.Error.WriteLine("Kalorix: no audio device; the game runs silent");
             return new RaylibAudio(false);
         }
         return new RaylibAudio(true);
     }
 
-    private static Dictionary<SoundKind, byte[]> SynthesiseAll()
+    private static Dictionary<SoundKind, byte[]> SynthesiseAll(LogOutput log)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         var result = new Dictionary<SoundKind, byte[]>();
@@ -58,7 +62,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             var buffer = SoundBank.Render(kind);
             result[kind] = WavEncoder.Encode(buffer.ToPcm16(), buffer.SampleRate);
         }
-        Log.Info($"RaylibAudio: synthesised {result.Count} sounds in {started.ElapsedMilliseconds} ms");
+        log?.Write(LogLevel.Info, $"RaylibAudio: synthesised {result.Count} sounds in {started.ElapsedMilliseconds} ms");
         return result;
     }
 

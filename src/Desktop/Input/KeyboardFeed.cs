@@ -26,6 +26,7 @@ public static class KeyboardFeed
         (KeyboardKey.Home, KeyCode.Home),
         (KeyboardKey.End, KeyCode.End),
         (KeyboardKey.F11, KeyCode.F11),
+        (KeyboardKey.F3, KeyCode.F3),
         (KeyboardKey.LeftShift, KeyCode.LeftShift),
         (KeyboardKey.RightShift, KeyCode.LeftShift),
         (KeyboardKey.LeftControl, KeyCode.LeftControl),

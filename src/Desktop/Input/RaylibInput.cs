@@ -7,9 +7,12 @@ namespace Kalorix.Desktop;
 /// as finger 0, the wheel as a two-finger pinch (fingers 1 and 2) and as the scroll delta, the
 /// game's keys and the typed characters.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private readonly MouseFinger _mouse = new();
+    private readonly X11ButtonWatch _watch = X11ButtonWatch.Open();
+
+    public RaylibInput() => Log.Info(_watch != null ? "RaylibInput: quick clicks are watched on the X display" : "RaylibInput: no X display to watch quick clicks on");
     private readonly WheelPinch _pinch = new();
     private readonly Touch[] _pinchTouches = new Touch[2];
     private readonly HashSet<KeyCode> _pressed = new();
@@ -26,7 +29,7 @@ public sealed class RaylibInput
         var pointer = WorldAxes.ScreenFromRaylib(raylibPixel, screen.Height);
         input.PointerPosition = pointer;
 
-        var finger = _mouse.Update(Raylib.IsMouseButtonDown(MouseButton.Left), pointer);
+        var finger = _mouse.Update(Raylib.IsMouseButtonDown(MouseButton.Left), pointer, PressedAndReleasedSinceLastFrame(new Vector2(mouse.X, mouse.Y), windowW, windowH));
         if (finger.HasValue) input.AddTouch(finger.Value);
 
         float wheel = Raylib.GetMouseWheelMove();
@@ -45,6 +48,21 @@ public sealed class RaylibInput
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             KeyboardFeed.Type(input, c);
     }
+
+    /// <summary>
+    /// Whether the left button went down and up again between two frames, over this window: the
+    /// window library only keeps the button's state at each event poll, so such a press is seen
+    /// by the raw button watch (X11) while the window has the focus and the pointer.
+    /// </summary>
+    private bool PressedAndReleasedSinceLastFrame(Vector2 windowPoint, int windowW, int windowH)
+    {
+        bool pressed = _watch != null && _watch.LeftClickedSinceLastCall();
+        if (!pressed || Raylib.IsMouseButtonDown(MouseButton.Left) || _mouse.IsDown) return false;
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) return false;
+        return Raylib.IsWindowFocused() && windowPoint.X >= 0 && windowPoint.Y >= 0 && windowPoint.X < windowW && windowPoint.Y < windowH;
+    }
+
+    public void Dispose() => _watch?.Dispose();
 
     private static bool IsHeld(KeyCode key)
     {

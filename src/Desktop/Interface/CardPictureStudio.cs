@@ -12,7 +12,7 @@ namespace Kalorix.Desktop;
 /// </summary>
 public sealed class CardPictureStudio : IDisposable
 {
-    public const string Prefix = "card_";
+    public const string Prefix = CardInfo.PicturePrefix;
 
     private MeshLibrary _meshes;
     private SolidShader _shader;
@@ -20,12 +20,15 @@ public sealed class CardPictureStudio : IDisposable
     private WorldDrawContext _context;
 
     /// <summary>The sprite name of a card's picture.</summary>
-    public static string NameOf(int card) => Prefix + card.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string NameOf(int card) => CardCatalogue.Find(card)?.Picture ?? Prefix + card.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>True for the sprite name of a picture this studio paints.</summary>
+    public static bool Paints(string picture) => Enumerable.Range(0, CardCatalogue.Count).Any(card => NameOf(card) == picture);
 
     /// <summary>Puts a painter for every card's picture into the library.</summary>
     public void RegisterAll(SpriteLibrary sprites)
     {
-        for (int card = 0; card < Kalorix.Game.Battle.CardCatalogue.Count; card++)
+        for (int card = 0; card < CardCatalogue.Count; card++)
         {
             int id = card;
             sprites.Register(NameOf(id), s => Paint(id, s));
@@ -91,19 +94,19 @@ public sealed class CardPictureStudio : IDisposable
     /// <summary>How tall a card's model is and the height of its middle.</summary>
     public static (float Height, float Middle) Extent(int card) => card switch
     {
-        0 => (0.8f, 0.25f),
-        1 => (1.05f, 0.4f),
-        2 => (1.45f, 0.52f),
-        25 => (1.15f, 0.42f),
-        5 => (1.85f, 0.78f),
-        15 => (1.5f, 0.66f),
-        18 => (1.25f, 0.52f),
-        21 => (1.35f, 0.6f),
-        12 => (1.05f, 0.85f),
-        17 => (1.15f, 0.5f),
-        20 => (1.0f, 0.45f),
-        11 or 13 => (0.95f, 0.35f),
-        26 => (0.95f, 0.42f),
+        CardCatalogue.Mortar => (0.8f, 0.25f),
+        CardCatalogue.PowerStation => (1.05f, 0.4f),
+        CardCatalogue.CommandBasePrimary => (1.45f, 0.52f),
+        CardCatalogue.CommandBaseSecondary => (1.15f, 0.42f),
+        CardCatalogue.WatchTower => (1.85f, 0.78f),
+        CardCatalogue.Obelisk => (1.5f, 0.66f),
+        CardCatalogue.DefenseBase => (1.25f, 0.52f),
+        CardCatalogue.Portal => (1.35f, 0.6f),
+        CardCatalogue.Meteor => (1.05f, 0.85f),
+        CardCatalogue.Execution => (1.15f, 0.5f),
+        CardCatalogue.Ninjastorm => (1.0f, 0.45f),
+        CardCatalogue.Frost or CardCatalogue.Nuller => (0.95f, 0.35f),
+        CardCatalogue.Kalor => (0.95f, 0.42f),
         _ => (0.62f, 0.24f),
     };
 
@@ -114,35 +117,35 @@ public sealed class CardPictureStudio : IDisposable
         const int side = 1;
         switch (card)
         {
-            case 0: MortarRenderer.Draw(c, world, side, 60f, 30f, false, false, 0f, -1f, 1f); break;
-            case 1: PowerStationRenderer.Draw(c, world, side, true, false, 0.3f, 1f); break;
-            case 2: CommandBaseRenderer.Draw(c, world, Palette.SideTop(side), false, 0f, -1f, 1f); break;
-            case 25: CommandBaseRenderer.Draw(c, world, Palette.SideTop(side), true, 0f, -1f, 1f); break;
-            case 5: WatchTowerRenderer.Draw(c, world, side, false, -1f, 0.4f, 1f); break;
-            case 15: ObeliskRenderer.Draw(c, world, side, false, 0.4f, 0.5f, 1f); break;
-            case 18: DefenceBaseRenderer.Draw(c, world, side, 0.4f, 1f, false); break;
-            case 21: PortalRenderer.Draw(c, world, side, true, 0.7f, 1f); break;
-            case 11:
+            case CardCatalogue.Mortar: MortarRenderer.Draw(c, world, side, 60f, 30f, false, false, 0f, -1f, 1f); break;
+            case CardCatalogue.PowerStation: PowerStationRenderer.Draw(c, world, side, true, false, 0.3f, 1f); break;
+            case CardCatalogue.CommandBasePrimary: CommandBaseRenderer.Draw(c, world, Palette.SideTop(side), false, 0f, -1f, 1f); break;
+            case CardCatalogue.CommandBaseSecondary: CommandBaseRenderer.Draw(c, world, Palette.SideTop(side), true, 0f, -1f, 1f); break;
+            case CardCatalogue.WatchTower: WatchTowerRenderer.Draw(c, world, side, false, -1f, 0.4f, 1f); break;
+            case CardCatalogue.Obelisk: ObeliskRenderer.Draw(c, world, side, false, 0.4f, 0.5f, 1f); break;
+            case CardCatalogue.DefenseBase: DefenceBaseRenderer.Draw(c, world, side, 0.4f, 1f, false); break;
+            case CardCatalogue.Portal: PortalRenderer.Draw(c, world, side, true, 0.7f, 1f); break;
+            case CardCatalogue.Frost:
             {
-                var pose = FigurePose.Standing(FigureLook.Soldier, 7, 2);
+                var pose = FigurePose.Standing(SoldierKind.Soldier, CardCatalogue.Soldiers, 2);
                 pose.Frozen = true;
                 FigureLook.Draw(c, world, pose);
                 OneShotRenderer.Frost(c, new Vector3(0f, -0.05f, 0f), 1f, 0.5f, 1f);
                 break;
             }
             // The meteor at 0.78 s of its fall, placed so that the rock is in the middle.
-            case 12: OneShotRenderer.Meteor(c, new Vector3(1.3f, -2.3f, -0.65f), 0.78f, 1f); break;
-            case 13:
+            case CardCatalogue.Meteor: OneShotRenderer.Meteor(c, new Vector3(1.3f, -2.3f, -0.65f), 0.78f, 1f); break;
+            case CardCatalogue.Nuller:
             {
-                FigureLook.Draw(c, world, FigurePose.Standing(FigureLook.Soldier, 7, 2));
+                FigureLook.Draw(c, world, FigurePose.Standing(SoldierKind.Soldier, CardCatalogue.Soldiers, 2));
                 OneShotRenderer.Nuller(c, new Vector3(0f, -0.05f, 0f), 0.9f, 1f);
                 break;
             }
-            case 17:
-                FigureLook.Draw(c, Matrix4x4.CreateTranslation(0.05f, 0f, 0.25f), FigurePose.Standing(FigureLook.Soldier, 7, 2));
+            case CardCatalogue.Execution:
+                FigureLook.Draw(c, Matrix4x4.CreateTranslation(0.05f, 0f, 0.25f), FigurePose.Standing(SoldierKind.Soldier, CardCatalogue.Soldiers, 2));
                 OneShotRenderer.Blade(c, Matrix4x4.CreateScale(1.3f) * Matrix4x4.CreateFromQuaternion(Place.Roll(160f) * Place.Yaw(-30f)) * Matrix4x4.CreateTranslation(0.1f, 0.95f, -0.2f), 1f);
                 break;
-            case 20:
+            case CardCatalogue.Ninjastorm:
             {
                 var (eye, target) = Shot(card);
                 var facing = Place.FromUp(Vector3.Normalize(eye - target));
@@ -154,17 +157,17 @@ public sealed class CardPictureStudio : IDisposable
                 }
                 break;
             }
-            case 26:
+            case CardCatalogue.Kalor:
             {
                 // Kalor: a towering hooded figure with a crown, its eyes glowing.
-                var pose = FigurePose.Standing(FigureLook.Kalor, 26, side);
+                var pose = FigurePose.Standing(SoldierKind.Kalor, CardCatalogue.Kalor, side);
                 FigureLook.Draw(c, Matrix4x4.CreateScale(1.55f), pose);
                 break;
             }
             default:
             {
-                int template = Kalorix.Game.Units.SoldiersGroupManager.SoldierTemplateOfCard.TryGetValue(card, out var t) ? t : FigureLook.Soldier;
-                var pose = FigurePose.Standing(template, card, side);
+                var kind = CardCatalogue.SoldierOf(card);
+                var pose = FigurePose.Standing(kind == SoldierKind.None ? SoldierKind.Soldier : kind, card, side);
                 pose.IdleTime = 0.4f;
                 FigureLook.Draw(c, world, pose);
                 break;

@@ -35,15 +35,34 @@ public sealed class FontSet : IDisposable
     /// <summary>True when Raylib's built-in font is used (no Polish letters).</summary>
     public bool IsFallback { get; private set; }
 
-    public static FontSet Load(FontChoice choice)
+    public static FontSet Load(FontChoice choice) => Finish(BeginLoad(() => choice).GetAwaiter().GetResult());
+
+    /// <summary>
+    /// Finds the font and rasterises its glyphs on a worker thread (no graphics involved), so that
+    /// this runs while the window opens; <see cref="Finish"/> then makes the textures.
+    /// </summary>
+    public static Task<PendingFonts> BeginLoad(Func<FontChoice> locate) => Task.Run(() =>
     {
+        var choice = locate();
+        var pending = new PendingFonts { Choice = choice };
+        if (choice.Regular == null) return pending;
+        var bold = choice.Bold != null ? Task.Run(() => Rasterise(choice.Bold)) : null;
+        pending.Regular = Rasterise(choice.Regular);
+        pending.Bold = bold?.GetAwaiter().GetResult();
+        return pending;
+    });
+
+    /// <summary>Makes the font set from what <see cref="BeginLoad"/> prepared; call on the window's thread.</summary>
+    public static FontSet Finish(PendingFonts pending)
+    {
+        var choice = pending.Choice;
         foreach (var w in choice.Warnings) Log.Warning($"FontSet: {w}");
         var set = new FontSet();
-        if (choice.Regular != null && TryLoad(choice.Regular, out var regular))
+        if (TryFinish(pending.Regular, out var regular))
         {
             set.Regular = regular;
             Log.Info($"FontSet: using {choice.Regular} (from {choice.Source})");
-            if (choice.Bold != null && TryLoad(choice.Bold, out var bold))
+            if (TryFinish(pending.Bold, out var bold))
             {
                 set.Bold = bold;
                 set.HasBold = true;
@@ -51,6 +70,7 @@ public sealed class FontSet : IDisposable
             else set.Bold = regular;
             return set;
         }
+        Release(pending.Bold);
         if (choice.Regular != null) Log.Warning($"FontSet: could not load {choice.Regular}; using the built-in font, which shows Polish letters as '?'");
         set.Regular = Raylib.GetFontDefault();
         set.Bold = set.Regular;
@@ -58,15 +78,77 @@ public sealed class FontSet : IDisposable
         return set;
     }
 
-    private static bool TryLoad(string path, out Font font)
+    /// <summary>Glyphs and their atlas, rasterised in memory and not yet a texture.</summary>
+    public sealed unsafe class Rasterised
     {
-        font = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Raylib_cs.Image Atlas;
+        internal int Count;
+    }
+
+    /// <summary>What <see cref="BeginLoad"/> hands to <see cref="Finish"/>.</summary>
+    public sealed class PendingFonts
+    {
+        public FontChoice Choice;
+        public Rasterised Regular;
+        public Rasterised Bold;
+    }
+
+    private const int GlyphPadding = 4;
+
+    private static unsafe Rasterised Rasterise(string path)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (data.Length == 0) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = Codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cps, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            return null;
+        }
+        return new Rasterised { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = Codepoints.Length };
+    }
+
+    private static unsafe void Release(Rasterised r)
+    {
+        if (r == null) return;
+        Raylib.UnloadImage(r.Atlas);
+        Raylib.UnloadFontData(r.Glyphs, r.Count);
+        Raylib.MemFree(r.Recs);
+    }
+
+    private static unsafe bool TryFinish(Rasterised r, out Font font)
+    {
+        font = default;
+        if (r == null) return false;
+        var texture = Raylib.LoadTextureFromImage(r.Atlas);
+        Raylib.UnloadImage(r.Atlas);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(r.Glyphs, r.Count);
+            Raylib.MemFree(r.Recs);
             return false;
-        var texture = font.Texture;
+        }
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = r.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = r.Recs,
+            Glyphs = r.Glyphs,
+        };
         return true;
     }
 

@@ -70,6 +70,7 @@ public static class TextLayout
                         if (line.Runs.Count == 0) fit = 1;
                         else { block.Lines.Add(line); line = new TextLine(); continue; }
                     }
+                    block.BrokeWord = true;
                     var head = piece.Substring(0, fit);
                     Append(line, run with { Text = head }, measure(head, run.Bold, size));
                     block.Lines.Add(line);
@@ -86,15 +87,17 @@ public static class TextLayout
 
     /// <summary>
     /// The largest pixel size from <paramref name="maxSize"/> down to <paramref name="minSize"/>
-    /// at which the text fits the rectangle (the smallest when none does).
+    /// at which the text fits the rectangle with every word whole; when none does, smaller sizes
+    /// down to <paramref name="floor"/> are tried before giving up (the smallest size then).
     /// </summary>
-    public static TextBlock BestFit(IReadOnlyList<TextRun> runs, float maxSize, float minSize, float width, float height, bool wrap, Measure measure)
+    public static TextBlock BestFit(IReadOnlyList<TextRun> runs, float maxSize, float minSize, float width, float height, bool wrap, Measure measure, float floor = 0f)
     {
         minSize = MathF.Min(minSize, maxSize);
-        for (float size = maxSize; ; size = MathF.Max(minSize, size - MathF.Max(1f, size * 0.04f)))
+        floor = floor <= 0f ? minSize : MathF.Min(floor, minSize);
+        for (float size = maxSize; ; size = MathF.Max(floor, size - MathF.Max(0.5f, size * 0.04f)))
         {
             var block = Layout(runs, size, width, wrap, measure);
-            if (size <= minSize || (block.Height <= height + 0.5f && block.Width <= width + 0.5f)) return block;
+            if (size <= floor || block.Fits(width, height)) return block;
         }
     }
 

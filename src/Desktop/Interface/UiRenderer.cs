@@ -43,7 +43,7 @@ public sealed unsafe class UiRenderer
         VisibleGlyphs = 0;
         _screenWidth = runtime.Screen.Width;
         _screenHeight = runtime.Screen.Height;
-        Rlgl.DisableBackfaceCulling();
+        Gfx.BackfaceCulling(false);
         try
         {
             UiTree.Walk(runtime, _drawItem);
@@ -51,8 +51,8 @@ public sealed unsafe class UiRenderer
         finally
         {
             SetClip(false, default);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
+            Gfx.DrawRenderBatchActive();
+            Gfx.BackfaceCulling(true);
         }
     }
 
@@ -77,7 +77,7 @@ public sealed unsafe class UiRenderer
     private void SetClip(bool on, Rectangle rect)
     {
         if (on == _clipOn && (!on || RectEquals(rect, _clip))) return;
-        if (_clipOn) Raylib.EndScissorMode();
+        if (_clipOn) Gfx.EndScissorMode();
         _clipOn = on;
         _clip = rect;
         if (on) BeginScissor(rect);
@@ -87,7 +87,7 @@ public sealed unsafe class UiRenderer
     {
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Gfx.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static bool RectEquals(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
@@ -113,8 +113,8 @@ public sealed unsafe class UiRenderer
         {
             if (!string.IsNullOrEmpty(image.Sprite) && _sprites.TryGet(image.Sprite, out var texture))
                 Picture(texture, rec, image, fill, color);
-            else
-                DrawPanel(image, rec, scale, fill, color);
+            else if (string.IsNullOrEmpty(image.Sprite) || !_sprites.IsPending(image.Sprite))
+                DrawPanel(image, rec, scale, fill, color); // a picture still being painted shows from the next frame
         }
         if (image.BorderWidth > 0 && string.IsNullOrEmpty(image.Sprite))
         {
@@ -169,10 +169,10 @@ public sealed unsafe class UiRenderer
             : new Rectangle(rec.X, rec.Y + rec.Height * (1f - fill), rec.Width, rec.Height * fill);
         if (_clipOn) part = Intersect(part, _clip);
         if (part.Width <= 0 || part.Height <= 0) return;
-        if (_clipOn) Raylib.EndScissorMode();
+        if (_clipOn) Gfx.EndScissorMode();
         BeginScissor(part);
         UiShapes.Panel(rec, radius, color);
-        Raylib.EndScissorMode();
+        Gfx.EndScissorMode();
         if (_clipOn) BeginScissor(_clip);
     }
 
@@ -184,17 +184,10 @@ public sealed unsafe class UiRenderer
         var color = Palette.ToRaylib(item.EffectiveColor);
         if (color.A == 0) return;
         float scale = MathF.Abs(item.Scale.Y);
-        float size = MathF.Max(MinimumPixelSize, text.FontSize * scale);
-        float minSize = MathF.Max(MinimumPixelSize, text.MinFontSize * scale);
+        var (size, minSize) = PixelSizes(text, scale);
         var cache = _texts.GetOrCreateValue(text);
         if (!cache.Matches(text, size, minSize, rec.Width, rec.Height))
-        {
-            var runs = TextRun.Of(text);
-            var block = text.BestFit
-                ? TextLayout.BestFit(runs, size, minSize, rec.Width, rec.Height, text.WrapLines, _measure)
-                : TextLayout.Layout(runs, size, rec.Width, text.WrapLines, _measure);
-            cache.Fill(text, size, minSize, rec.Width, rec.Height, block);
-        }
+            cache.Fill(text, size, minSize, rec.Width, rec.Height, LayoutLabel(text, scale, rec.Width, rec.Height, _measure));
         float px = cache.PixelSize;
         var visibleArea = _clipOn ? Intersect(_clip, new Rectangle(0, 0, _screenWidth, _screenHeight)) : new Rectangle(0, 0, _screenWidth, _screenHeight);
         foreach (var piece in cache.Pieces)
@@ -204,14 +197,44 @@ public sealed unsafe class UiRenderer
             var font = piece.Bold && _fonts.HasBold ? _fonts.Bold : _fonts.Regular;
             fixed (byte* utf8 = piece.Utf8)
             {
-                Raylib.DrawTextEx(font, (sbyte*)utf8, pos, px, 0f, color);
-                if (fakeBold) Raylib.DrawTextEx(font, (sbyte*)utf8, pos + new Vector2(1, 0), px, 0f, color);
+                Gfx.DrawTextEx(font, (sbyte*)utf8, pos, px, 0f, color);
+                if (fakeBold) Gfx.DrawTextEx(font, (sbyte*)utf8, pos + new Vector2(1, 0), px, 0f, color);
             }
             if (color.A > 25 && pos.X < visibleArea.X + visibleArea.Width && pos.X + piece.Width > visibleArea.X
                 && pos.Y < visibleArea.Y + visibleArea.Height && pos.Y + px > visibleArea.Y)
                 VisibleGlyphs += piece.Glyphs;
         }
     }
+
+    /// <summary>
+    /// The pixel size a label asks for and the smallest it may shrink to at a canvas scale:
+    /// never below <see cref="MinimumPixelSize"/>, unless it fits nowhere else (see <see cref="LayoutLabel"/>).
+    /// </summary>
+    public static (float Size, float MinSize) PixelSizes(Text text, float scale) =>
+        (MathF.Max(MinimumPixelSize, text.FontSize * scale), MathF.Max(MinimumPixelSize, text.MinFontSize * scale));
+
+    /// <summary>
+    /// Below this a shrinking label stops even when it still does not fit: on the smallest
+    /// windows a long text would rather be small than cut.
+    /// </summary>
+    public const float FitFloorPixelSize = 7f;
+
+    /// <summary>How a label is laid out in a rectangle of <paramref name="width"/> x <paramref name="height"/> pixels at a canvas scale.</summary>
+    public static TextBlock LayoutLabel(Text text, float scale, float width, float height, TextLayout.Measure measure)
+    {
+        var (size, minSize) = PixelSizes(text, scale);
+        var runs = TextRun.Of(text);
+        return text.BestFit
+            ? TextLayout.BestFit(runs, size, minSize, width, height, text.WrapLines, measure, MathF.Min(FitFloorPixelSize, minSize))
+            : TextLayout.Layout(runs, size, width, text.WrapLines, measure);
+    }
+
+    /// <summary>The width of a text in the window's fonts (the measure the labels are laid out with).</summary>
+    public static TextLayout.Measure MeasureWith(FontSet fonts) => (s, bold, size) =>
+    {
+        var font = bold && fonts.HasBold ? fonts.Bold : fonts.Regular;
+        return Raylib.MeasureTextEx(font, s, size, 0f).X + (bold && !fonts.HasBold ? 1f : 0f);
+    };
 
     private float Measure(string s, bool bold, float size)
     {

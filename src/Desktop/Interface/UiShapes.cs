@@ -19,8 +19,8 @@ public static class UiShapes
     public static void Panel(Rectangle rec, float radius, RColor color)
     {
         if (rec.Width <= 0 || rec.Height <= 0 || color.A == 0) return;
-        if (radius < 0.5f) Raylib.DrawRectangleRec(rec, color);
-        else Raylib.DrawRectangleRounded(rec, Roundness(rec, radius), 0, color);
+        if (radius < 0.5f) Gfx.DrawRectangleRec(rec, color);
+        else Gfx.DrawRectangleRounded(rec, Roundness(rec, radius), 0, color);
     }
 
     /// <summary>A border of <paramref name="width"/> pixels drawn inside the rectangle's edge.</summary>
@@ -30,13 +30,13 @@ public static class UiShapes
         width = MathF.Min(width, MathF.Min(rec.Width, rec.Height) / 2f);
         if (radius < 0.5f)
         {
-            Raylib.DrawRectangleLinesEx(rec, width, color);
+            Gfx.DrawRectangleLinesEx(rec, width, color);
             return;
         }
         // Raylib draws rounded outlines outside the rectangle it is given: give it the inset one.
         var inner = new Rectangle(rec.X + width, rec.Y + width, rec.Width - 2 * width, rec.Height - 2 * width);
         float innerRadius = MathF.Max(radius - width, 0.01f);
-        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, innerRadius), 0, width, color);
+        Gfx.DrawRectangleRoundedLinesEx(inner, Roundness(inner, innerRadius), 0, width, color);
     }
 
     /// <summary>
@@ -49,10 +49,7 @@ public static class UiShapes
         if (rim.Length < 2 || color.A == 0) return;
         // Raylib's batch keeps textures right only in its quad mode: each triangle goes in as a
         // quad whose last corner repeats (what Raylib's own triangles do).
-        Rlgl.CheckRenderBatchLimit((rim.Length - 1) * 4);
-        Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Gfx.BeginQuads(textureId, (rim.Length - 1) * 4, color);
         for (int i = 0; i + 1 < rim.Length; i++)
         {
             Vertex(dest, centre, flipV);
@@ -60,14 +57,12 @@ public static class UiShapes
             Vertex(dest, rim[i + 1], flipV);
             Vertex(dest, rim[i + 1], flipV);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Gfx.EndQuads();
     }
 
     private static void Vertex(Rectangle dest, Vector2 p, bool flipV)
     {
-        Rlgl.TexCoord2f(p.X, flipV ? 1f - p.Y : p.Y);
-        Rlgl.Vertex2f(dest.X + p.X * dest.Width, dest.Y + p.Y * dest.Height);
+        Gfx.Vertex(p.X, flipV ? 1f - p.Y : p.Y, dest.X + p.X * dest.Width, dest.Y + p.Y * dest.Height);
     }
 
     /// <summary>

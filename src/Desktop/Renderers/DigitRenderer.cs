@@ -2,11 +2,15 @@ namespace Kalorix.Desktop;
 
 /// <summary>
 /// A base's hit points: its Text (or Variant) as seven-segment digits in gold, 0.42 high, turned
-/// to the viewer above the keep, pulsing briefly whenever the number changes.
+/// to the viewer above the keep, pulsing briefly whenever the number changes, and drawn over
+/// anything that stands in front of it.
 /// </summary>
 public sealed class DigitRenderer : IVisualRenderer
 {
     public const float Size = 0.42f;
+
+    /// <summary>The least height of a digit on the screen, in pixels.</summary>
+    public const float MinimumPixels = 24f;
 
     public sealed class State
     {
@@ -26,6 +30,13 @@ public sealed class DigitRenderer : IVisualRenderer
         float pop = 1f - Timing.Ramp(context.GameTime - s.ChangedAt, 0f, 0.3f);
         var world = PlatformRenderer.OnPlatform(visual.Transform);
         var position = Place.Point(world, new Vector3(0f, 0.12f, 0f));
-        NumberLook.Draw(context, text, context.Billboard(position, Size * (1f + 0.25f * pop)), Palette.Gold, visual.Alpha);
+        // Never smaller on the screen than a readable label, however far the base stands.
+        float size = Size;
+        float pixels = context.ScreenSize(position, Size);
+        if (pixels < MinimumPixels && pixels > 0f) size *= MinimumPixels / pixels;
+        // Drawn over whatever stands in front (a tower before a base must not hide its number).
+        context.OnTop = true;
+        try { NumberLook.Draw(context, text, context.Billboard(position, size * (1f + 0.25f * pop)), Palette.Gold, visual.Alpha); }
+        finally { context.OnTop = false; }
     }
 }

@@ -1,3 +1,5 @@
+using static Kalorix.Game.Battle.SoldierKind;
+
 namespace Kalorix.Desktop;
 
 /// <summary>
@@ -13,14 +15,16 @@ public static class FigureLook
 {
     public const float FootY = -0.06f;
 
-    public const int Commander = 0, Soldier = 1, Berserker = 2, Recruit = 3, Doppler = 4, Frosthex = 5,
-        Raven = 6, Victor = 7, Vision = 8, Eyelor = 9, Amberdrin = 10, Ranger = 11;
+    /// <summary>The soldier kinds this look draws (a new kind's look goes here and into the switches below).</summary>
+    public static readonly IReadOnlySet<SoldierKind> Kinds = new HashSet<SoldierKind>
+    {
+        Commander, Soldier, Berserker, Recruit, Doppler, Frosthex, Raven, Victor, Vision, Eyelor, Amberdrin, Ranger, Kalor,
+    };
 
-    /// <summary>Not a soldier template: the towering figure of the card that has no soldiers yet (Kalor).</summary>
-    public const int Kalor = 12;
+    public static bool Draws(SoldierKind kind) => Kinds.Contains(kind);
 
     /// <summary>The card whose ranger figures wear armour instead of a bow.</summary>
-    public const int DevastatorCard = 23;
+    public const int DevastatorCard = Kalorix.Game.Battle.CardCatalogue.Devastators;
 
     private ref struct Parts
     {

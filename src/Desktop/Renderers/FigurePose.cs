@@ -3,10 +3,10 @@ namespace Kalorix.Desktop;
 /// <summary>How a figure stands in one frame: which kind it is, its side and where it is in each of its animations.</summary>
 public struct FigurePose
 {
-    /// <summary>The soldier template: 0 commander, 1 soldier, 2 berserker, 3 recruit, 4 doppler, 5 frosthex, 6 raven, 7 victor, 8 vision, 9 eyelor, 10 amberdrin, 11 ranger.</summary>
-    public int Template;
+    /// <summary>The kind of soldier the figure is.</summary>
+    public SoldierKind Template;
 
-    /// <summary>The card of the group (23 makes a ranger figure a devastator).</summary>
+    /// <summary>The card of the group (the devastators make a ranger figure a devastator).</summary>
     public int Card;
 
     public int Side;
@@ -29,7 +29,7 @@ public struct FigurePose
     public bool Frozen;
     public float Alpha;
 
-    public static FigurePose Standing(int template, int card, int side) => new()
+    public static FigurePose Standing(SoldierKind template, int card, int side) => new()
     {
         Template = template,
         Card = card,

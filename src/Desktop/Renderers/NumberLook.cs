@@ -18,12 +18,12 @@ public static class NumberLook
             if (Layouts.Count < 512) Layouts[text] = segments;
         }
         var dark = Palette.Ink;
-        foreach (var (c, size) in segments)
-        {
-            // The edge first: when the number fades, later instances are drawn over earlier ones.
-            if (edge)
+        // Every edge first, then every digit: drawn over what stands in front (no depth test),
+        // a later segment's edge must not cut into an earlier segment.
+        if (edge)
+            foreach (var (c, size) in segments)
                 context.Glow(MeshShape.Box, Place.At(new Vector3(c.X, c.Y, 0.07f), new Vector3(size.X + 0.12f, size.Y + 0.12f, 0.06f)) * frame, dark, alpha);
+        foreach (var (c, size) in segments)
             context.Glow(MeshShape.Box, Place.At(new Vector3(c.X, c.Y, 0f), new Vector3(size.X, size.Y, 0.1f)) * frame, color, alpha);
-        }
     }
 }

@@ -17,9 +17,9 @@ public sealed class SoldierGroupRenderer : IVisualRenderer
         context.Glow(MeshShape.Ring, Place.At(ground, new Vector3(1.45f, 0.25f, 1.45f)), colour, alpha * (frozen ? 0.8f : 0.35f));
         if (frozen)
             context.Solid(MeshShape.Cylinder, Place.Stand(ground - new Vector3(0f, 0.002f, 0f), 1.4f, 0.012f), Palette.Ice, 1f, alpha * 0.5f);
-        if (visual.Transform.ChildCount == 0 && visual.Get("Count") <= 0f && visual.Variant == 26)
+        if (visual.Transform.ChildCount == 0 && visual.Get("Count") <= 0f && CardCatalogue.SoldierOf(visual.Variant) == SoldierKind.Kalor)
         {
-            var pose = FigurePose.Standing(FigureLook.Kalor, visual.Variant, visual.Side);
+            var pose = FigurePose.Standing(SoldierKind.Kalor, visual.Variant, visual.Side);
             pose.IdleTime = context.GameTime;
             pose.Alpha = alpha;
             FigureLook.Draw(context, Matrix4x4.CreateScale(1.6f) * world, pose);

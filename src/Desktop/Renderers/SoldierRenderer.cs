@@ -40,7 +40,7 @@ public sealed class SoldierRenderer : IVisualRenderer
         var group = visual.Transform.Parent?.GameObject.GetComponent<Visual>();
         var pose = new FigurePose
         {
-            Template = (int)visual.Get("Template", 1f),
+            Template = (SoldierKind)(int)visual.Get("Template", 1f),
             Card = visual.Variant,
             Side = side,
             IdleTime = idle,

@@ -25,13 +25,17 @@ public sealed class InstanceBatch
     /// <summary>Objects waiting for the next flush.</summary>
     public int Pending { get; private set; }
 
-    public void Add(MeshShape mesh, Matrix4x4 engineWorld, Color color, float shade = 1f, bool glow = false) =>
-        Add((int)mesh, engineWorld, color, shade, glow);
+    public void Add(MeshShape mesh, Matrix4x4 engineWorld, Color color, float shade = 1f, bool glow = false, bool onTop = false) =>
+        Add((int)mesh, engineWorld, color, shade, glow, onTop);
 
-    public void Add(int mesh, Matrix4x4 engineWorld, Color color, float shade = 1f, bool glow = false)
+    /// <summary>
+    /// Adds an instance; one <paramref name="onTop"/> is drawn after everything else without the
+    /// depth test, over whatever stands in front of it (numbers that must always be read).
+    /// </summary>
+    public void Add(int mesh, Matrix4x4 engineWorld, Color color, float shade = 1f, bool glow = false, bool onTop = false)
     {
         if (color.A <= 0.004f) return;
-        var key = new Key(mesh, color.A < 0.996f);
+        var key = new Key(mesh, color.A < 0.996f, onTop);
         if (!_groups.TryGetValue(key, out var list))
         {
             list = new List<Matrix4x4>(64);
@@ -46,19 +50,25 @@ public sealed class InstanceBatch
     {
         DrawCalls = 0;
         Instances = 0;
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < 3; pass++)
         {
             bool translucent = pass == 1;
-            if (translucent) Rlgl.DisableDepthMask();
+            bool onTop = pass == 2;
+            if (translucent) Gfx.DepthMask(false);
+            if (onTop)
+            {
+                Gfx.DrawRenderBatchActive();
+                Gfx.DepthTest(false);
+            }
             foreach (var key in _order)
             {
-                if (key.Translucent != translucent || !meshes.Has(key.Mesh)) continue;
+                if (key.OnTop != onTop || (!onTop && key.Translucent != translucent) || !meshes.Has(key.Mesh)) continue;
                 var list = _groups[key];
                 var span = CollectionsMarshal.AsSpan(list);
                 var mesh = meshes[key.Mesh];
                 if (shader.Valid)
                 {
-                    fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(mesh, shader.Material, m, span.Length);
+                    fixed (Matrix4x4* m = span) Gfx.DrawMeshInstanced(mesh, shader.Material, m, span.Length);
                     DrawCalls++;
                 }
                 else
@@ -68,7 +78,7 @@ public sealed class InstanceBatch
                     {
                         var (alpha, _, _) = InstanceColor.Unpack(m.M44);
                         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)(m.M41 * 255), (byte)(m.M42 * 255), (byte)(m.M43 * 255), (byte)(alpha * 255));
-                        Raylib.DrawMesh(mesh, material, InstanceColor.Strip(m));
+                        Gfx.DrawMesh(mesh, material, InstanceColor.Strip(m));
                     }
                     DrawCalls += span.Length;
                 }
@@ -76,8 +86,13 @@ public sealed class InstanceBatch
             }
             if (translucent)
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
+                Gfx.DrawRenderBatchActive();
+                Gfx.DepthMask(true);
+            }
+            if (onTop)
+            {
+                Gfx.DrawRenderBatchActive();
+                Gfx.DepthTest(true);
             }
         }
         Clear();
@@ -91,5 +106,5 @@ public sealed class InstanceBatch
         Pending = 0;
     }
 
-    private readonly record struct Key(int Mesh, bool Translucent);
+    private readonly record struct Key(int Mesh, bool Translucent, bool OnTop);
 }

@@ -53,6 +53,17 @@ public static class SevenSegment
         };
     }
 
+    /// <summary>
+    /// The one is not the two right-hand segments (which read as a bar, or as part of a wider
+    /// number): a stem in the middle with a flag at the top left and a foot.
+    /// </summary>
+    public static readonly (Vector2 Centre, Vector2 Size)[] One =
+    {
+        (new Vector2(0.04f, 0f), new Vector2(Thickness, DigitHeight)),
+        (new Vector2(-0.07f, DigitHeight / 2f - Thickness / 2f), new Vector2(0.26f, Thickness)),
+        (new Vector2(0.04f, -DigitHeight / 2f + Thickness / 2f), new Vector2(0.44f, Thickness)),
+    };
+
     /// <summary>The horizontal centre of each character of a text of <paramref name="length"/> characters.</summary>
     public static float CharacterX(int index, int length) => (index - (length - 1) / 2f) * Advance;
 
@@ -65,6 +76,11 @@ public static class SevenSegment
         {
             int mask = Mask(text[i]);
             float x = CharacterX(i, text.Length);
+            if (text[i] == '1')
+            {
+                foreach (var (c, size) in One) result.Add((c + new Vector2(x, 0f), size));
+                continue;
+            }
             for (int s = 0; s < 7; s++)
                 if ((mask & (1 << s)) != 0)
                 {

@@ -115,24 +115,24 @@ void main()
     public void SetView(Vector3 lightDirection, Vector3 viewPosition)
     {
         if (!Valid) return;
-        Raylib.SetShaderValue(Shader, _light, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _view, viewPosition, ShaderUniformDataType.Vec3);
+        Gfx.SetShaderValue(Shader, _light, lightDirection, ShaderUniformDataType.Vec3);
+        Gfx.SetShaderValue(Shader, _view, viewPosition, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>The strength of the sun on a face turned at it and of the ambient light, per channel (the scene's lighting, see <see cref="SceneLight"/>).</summary>
     public void SetLight(Vector3 sun, Vector3 ambient)
     {
         if (!Valid) return;
-        Raylib.SetShaderValue(Shader, _sun, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Gfx.SetShaderValue(Shader, _sun, sun, ShaderUniformDataType.Vec3);
+        Gfx.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Distant faces fade into <paramref name="color"/> (its alpha the strength) between the two distances.</summary>
     public void SetFog(Color color, float start, float end)
     {
         if (!Valid) return;
-        Raylib.SetShaderValue(Shader, _fogColor, Palette.ToVector(color), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(start, end), ShaderUniformDataType.Vec2);
+        Gfx.SetShaderValue(Shader, _fogColor, Palette.ToVector(color), ShaderUniformDataType.Vec4);
+        Gfx.SetShaderValue(Shader, _fogRange, new Vector2(start, end), ShaderUniformDataType.Vec2);
     }
 
     public void Dispose()

@@ -56,11 +56,14 @@ public sealed class WorldDrawContext
         Batch.Add(mesh, engineWorld, color, shade);
     }
 
+    /// <summary>While set, what is added is drawn over everything in front of it (see <see cref="InstanceBatch.Add(int, Matrix4x4, Color, float, bool, bool)"/>).</summary>
+    public bool OnTop { get; set; }
+
     /// <summary>Adds an unlit, glowing solid (highlights, flames, light).</summary>
     public void Glow(MeshShape mesh, Matrix4x4 engineWorld, Color color, float alpha = 1f)
     {
         if (alpha < 1f) color = color with { A = color.A * alpha };
-        Batch.Add(mesh, engineWorld, color, 1f, glow: true);
+        Batch.Add(mesh, engineWorld, color, 1f, glow: true, onTop: OnTop);
     }
 
     public void Glow(int mesh, Matrix4x4 engineWorld, Color color, float alpha = 1f)

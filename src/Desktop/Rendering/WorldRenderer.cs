@@ -50,17 +50,17 @@ public sealed class WorldRenderer : IDisposable
         var camera = Camera.Main;
         if (camera == null)
         {
-            Raylib.ClearBackground(Palette.ToRaylib(EmptyBackground));
+            Gfx.ClearBackground(Palette.ToRaylib(EmptyBackground));
             return;
         }
         // The scene's light (its sun, ambient, fog and sky), or the window's own (Renderers/Scenery).
         var scenery = SceneryPass.For(_context);
         var light = scenery.Begin(runtime, camera);
         var sky = light.Clear;
-        Raylib.ClearBackground(Palette.ToRaylib(sky));
-        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.NearClipPlane), Math.Max(camera.NearClipPlane + 0.1f, camera.FarClipPlane));
-        var view = WorldAxes.ToRaylib(camera);
-        Raylib.BeginMode3D(view);
+        Gfx.ClearBackground(Palette.ToRaylib(sky));
+        Gfx.SetClipPlanes(Math.Max(0.01f, camera.NearClipPlane), Math.Max(camera.NearClipPlane + 0.1f, camera.FarClipPlane));
+        var view = ViewOf(WorldAxes.ToRaylib(camera));
+        Gfx.BeginMode3D(view);
         var t = camera.Transform;
         _context.Time = runtime.Clock.UnscaledTime;
         _context.GameTime = runtime.Clock.Time;
@@ -84,10 +84,25 @@ public sealed class WorldRenderer : IDisposable
         scenery.FlushOpaque();
         _batch.Flush(_meshes, _shader);
         scenery.FlushTranslucent();
-        Raylib.EndMode3D();
+        Gfx.EndMode3D();
     }
 
     /// <summary>True for a visual of the interface: its object is laid out on a canvas.</summary>
+    /// <summary>Shifts the view sideways (Raylib's axes), for a camera of the viewer's own (a replay's free camera).</summary>
+    public Vector3 ViewPan;
+
+    /// <summary>Brings the view nearer (below 1) or farther (above 1) from what it looks at.</summary>
+    public float ViewZoom = 1f;
+
+    private Camera3D ViewOf(Camera3D view)
+    {
+        if (ViewPan == Vector3.Zero && ViewZoom == 1f) return view;
+        var target = view.Target + ViewPan;
+        view.Position = target + (view.Position - view.Target) * Math.Clamp(ViewZoom, 0.1f, 10f);
+        view.Target = target;
+        return view;
+    }
+
     public static bool IsInterface(Visual visual) =>
         visual.GetComponent<RectTransform>() != null || visual.GetComponent<Canvas>() != null;
 

@@ -6,10 +6,19 @@ namespace Kalorix.Engine;
 public static class Application
 {
     /// <summary>Version text of the game, from the assembly's informational version.</summary>
-    public static string Version { get; set; } = ReadVersion();
+    public static string Version { get; } = ReadVersion();
 
-    /// <summary>The system language name ("Polish", "English", ...) read from the locale settings.</summary>
-    public static string SystemLanguage { get; set; } = ReadSystemLanguage();
+    /// <summary>The system language name ("Polish", "English", ...): the current runtime's, read from the locale settings unless its options name one.</summary>
+    public static string SystemLanguage
+    {
+        get => Runtime.Current?.SystemLanguage ?? LocaleLanguage;
+        set { if (Runtime.Current != null) Runtime.Current.SystemLanguage = value; }
+    }
+
+    /// <summary>The language of the process's locale settings, read once.</summary>
+    internal static string LocaleLanguage => _localeLanguage ??= ReadSystemLanguage();
+
+    private static string _localeLanguage;
 
     public static int TargetFrameRate
     {

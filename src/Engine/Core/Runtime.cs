@@ -21,9 +21,13 @@ public sealed class Runtime : IDisposable
     private readonly List<IRuntimeSystem> _systems = new();
     private Component[] _buffer = new Component[256];
     private GameObject[] _objectBuffer = new GameObject[16];
+    private static int _slotCount;
+    private object[] _slots = new object[Math.Max(64, Volatile.Read(ref _slotCount))];
 
     public Runtime(RuntimeOptions options = null)
     {
+        // Current from the start, so that what its parts log while they are made is its own.
+        _current = this;
         Options = options ?? new RuntimeOptions();
         Clock = new GameClock();
         Random = new RandomSource(Options.Seed);
@@ -37,7 +41,7 @@ public sealed class Runtime : IDisposable
         Protected = new ProtectedStore(System.IO.Path.Combine(Paths.ConfigDir, "protected.json"));
         Resources = new ResourceStore(Options.AssetsDir ?? ResourceStore.DefaultAssetsDir());
         Files = new DataFolder(Paths.DataDir);
-        _current = this;
+        SystemLanguage = Options.SystemLanguage ?? Application.LocaleLanguage;
     }
 
     /// <summary>The runtime current on this thread (the one that last stepped or was created here).</summary>
@@ -56,6 +60,12 @@ public sealed class Runtime : IDisposable
     public ProtectedStore Protected { get; }
     public ResourceStore Resources { get; }
     public DataFolder Files { get; }
+
+    /// <summary>Where this runtime's log lines are written (a file, stderr); see <see cref="Log"/>.</summary>
+    public LogOutput LogOutput { get; set; } = new();
+
+    /// <summary>The system language name ("Polish", "English", ...) this runtime's game sees.</summary>
+    public string SystemLanguage { get; set; }
 
     /// <summary>Settings of the build (server address, advert identifiers ...), read by the host.</summary>
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
@@ -87,6 +97,27 @@ public sealed class Runtime : IDisposable
     public IAudioBackend Audio { get; set; }
 
     public void MakeCurrent() => _current = this;
+
+    // ---------------------------------------------------------------- slots (see RuntimeSlot<T>)
+
+    internal static int NewSlotIndex() => Interlocked.Increment(ref _slotCount) - 1;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal object SlotAt(int index)
+    {
+        var slots = _slots;
+        return (uint)index < (uint)slots.Length ? slots[index] : null;
+    }
+
+    internal void SetSlot(int index, object value)
+    {
+        if (index >= _slots.Length)
+        {
+            if (value == null) return;
+            Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
+        }
+        _slots[index] = value;
+    }
 
     public void AddSystem(IRuntimeSystem system)
     {
@@ -477,6 +508,16 @@ public sealed class Runtime : IDisposable
         foreach (var go in _objects.ToArray())
             if (!go.IsDestroyed && go.Transform.Parent == null) DestroyNow(go);
         try { Prefs.Save(); } catch (Exception e) { Log.Error($"Runtime: could not save preferences: {e.Message}"); }
+        // What lived in this runtime's slots ends with it (an open trace file, say).
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            if (_slots[i] is IDisposable disposable)
+            {
+                try { disposable.Dispose(); }
+                catch (Exception e) { Log.Error($"Runtime: disposing {disposable.GetType().Name} failed: {e.Message}"); }
+            }
+            _slots[i] = null;
+        }
         if (_current == this) _current = null;
     }
 }

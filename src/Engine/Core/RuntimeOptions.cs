@@ -11,4 +11,7 @@ public sealed class RuntimeOptions
 
     /// <summary>Folder of the packaged text resources; defaults to "assets" next to the executable.</summary>
     public string AssetsDir;
+
+    /// <summary>The system language the game sees ("Polish", "English"); defaults to the locale's.</summary>
+    public string SystemLanguage;
 }

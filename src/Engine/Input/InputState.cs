@@ -61,6 +61,42 @@ public sealed class InputState
     public bool AnyKey => _held.Count > 0 || _down.Count > 0;
     public bool AnyKeyDown => _down.Count > 0;
 
+    /// <summary>Writes this frame's input into <paramref name="frame"/> (for a replay).</summary>
+    public void CaptureInto(HostFrame frame)
+    {
+        frame.PointerPresent = PointerPresent;
+        frame.Pointer = _pointer;
+        frame.Scroll = ScrollDelta;
+        frame.Touches.Clear();
+        frame.Touches.AddRange(_touches);
+        frame.Held.Clear();
+        frame.Held.AddRange(_held);
+        frame.Down.Clear();
+        frame.Down.AddRange(_down);
+        frame.Up.Clear();
+        frame.Up.AddRange(_up);
+        frame.Typed.Clear();
+        frame.Typed.AddRange(_typed);
+    }
+
+    /// <summary>Replaces this frame's input with <paramref name="frame"/>'s (a replay feeding the runtime).</summary>
+    public void LoadFrom(HostFrame frame)
+    {
+        _pointer = frame.Pointer;
+        PointerPresent = frame.PointerPresent;
+        ScrollDelta = frame.Scroll;
+        _touches.Clear();
+        _touches.AddRange(frame.Touches);
+        _held.Clear();
+        foreach (var k in frame.Held) _held.Add(k);
+        _down.Clear();
+        foreach (var k in frame.Down) _down.Add(k);
+        _up.Clear();
+        foreach (var k in frame.Up) _up.Add(k);
+        _typed.Clear();
+        _typed.AddRange(frame.Typed);
+    }
+
     internal void EndFrame()
     {
         _touches.Clear();

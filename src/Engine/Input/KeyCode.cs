@@ -20,4 +20,5 @@ public enum KeyCode
     LeftShift,
     LeftControl,
     A, C, V, X, Z,
+    F3,
 }

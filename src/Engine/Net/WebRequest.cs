@@ -13,8 +13,16 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>How long a request may take when the host sets nothing else.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
-    private static HttpClient _client = CreateClient(DefaultTimeout);
-    private static TimeSpan _timeout = DefaultTimeout;
+    /// <summary>The client requests go through and its time-out: each runtime's own once set, else the process's.</summary>
+    private sealed class Client
+    {
+        public HttpClient Http;
+        public TimeSpan Timeout;
+    }
+
+    private static Client _processClient = new() { Http = CreateClient(DefaultTimeout), Timeout = DefaultTimeout };
+
+    private static Client CurrentClient => RuntimeSlot<Client>.Current ?? Volatile.Read(ref _processClient);
     private volatile bool _done;
     private string _text = "";
     private string _error;
@@ -42,20 +50,26 @@ public sealed class WebRequest : IYieldInstruction
 
     public int ResponseCode => _done ? _status : 0;
 
-    /// <summary>Replaces the client every request uses (tests point it at a handler of their own).</summary>
+    /// <summary>
+    /// Replaces the client every later request of the current runtime uses (without a current
+    /// runtime: of the process); tests point it at a handler of their own.
+    /// </summary>
     public static void UseClient(HttpClient client)
     {
-        _client = client ?? throw new ArgumentNullException(nameof(client));
-        _timeout = client.Timeout;
+        ArgumentNullException.ThrowIfNull(client);
+        var c = new Client { Http = client, Timeout = client.Timeout };
+        var rt = Runtime.Current;
+        if (rt != null) RuntimeSlot<Client>.Set(rt, c);
+        else Volatile.Write(ref _processClient, c);
     }
 
     /// <summary>How long a request may take before it ends with the empty reply.</summary>
-    public static TimeSpan Timeout => _timeout;
+    public static TimeSpan Timeout => CurrentClient.Timeout;
 
     /// <summary>Sets how long every later request may take (a new client; requests in flight keep theirs).</summary>
     public static void UseTimeout(TimeSpan timeout)
     {
-        if (timeout <= TimeSpan.Zero || timeout == _timeout) return;
+        if (timeout <= TimeSpan.Zero || timeout == Timeout) return;
         UseClient(CreateClient(timeout));
     }
 
@@ -94,17 +108,17 @@ public sealed class WebRequest : IYieldInstruction
             Complete("", $"not an http address: {Url}", 0);
             return;
         }
-        _ = RunAsync(uri);
+        _ = RunAsync(uri, CurrentClient.Http);
     }
 
-    private async Task RunAsync(Uri uri)
+    private async Task RunAsync(Uri uri, HttpClient client)
     {
         try
         {
             using var request = new HttpRequestMessage(Method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri);
             if (Method == "POST")
                 request.Content = new FormUrlEncodedContent(Fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value ?? "")));
-            using var response = await _client.SendAsync(request).ConfigureAwait(false);
+            using var response = await client.SendAsync(request).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             if (response.IsSuccessStatusCode) Complete(body, null, (int)response.StatusCode);
             else Complete("", $"HTTP {(int)response.StatusCode}", (int)response.StatusCode);

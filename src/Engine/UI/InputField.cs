@@ -32,6 +32,23 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
 
     public bool IsFocused { get; private set; }
 
+    /// <summary>Mask character shown for each character of a masked field.</summary>
+    public const char MaskCharacter = '\u2022';
+
+    private bool _masked;
+
+    /// <summary>The text is shown as one mask character per character (a secret); typing works as usual.</summary>
+    public bool Masked
+    {
+        get => _masked;
+        set
+        {
+            if (_masked == value) return;
+            _masked = value;
+            Refresh();
+        }
+    }
+
     /// <summary>Largest number of characters (0 for no limit). Lowering it cuts the text.</summary>
     public int CharacterLimit
     {
@@ -183,7 +200,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     {
         if (TextComponent != null && !TextComponent.IsDestroyed)
         {
-            string shown = IsFocused && _caretShown ? _text + Caret : _text;
+            string text = _masked ? new string(MaskCharacter, _text.Length) : _text;
+            string shown = IsFocused && _caretShown ? text + Caret : text;
             if (TextComponent.Value != shown) TextComponent.Value = shown;
         }
         if (Placeholder != null && !Placeholder.IsDestroyed) Placeholder.Enabled = _text.Length == 0;

@@ -14,19 +14,16 @@ namespace Kalorix.Game.Ai;
 public class AI_Main : Component
 {
     /// <summary>The enemy's computer player.</summary>
-    public static AI_Main Instance { get; private set; }
+    public static AI_Main Instance => RuntimeSlot<AI_Main>.Current;
 
     /// <summary>Cards in a hand.</summary>
     public const int HandSize = 5;
 
-    /// <summary>Card ID of the mortar.</summary>
-    public const int MortarCard = 0;
-
     /// <summary>Cards left out of the pool: the defence base, the portal and the generator.</summary>
-    public static readonly int[] LeftOutOfPool = { CardCatalogue.DefenseBase, CardCatalogue.Portal, 1 };
+    public static readonly int[] LeftOutOfPool = { CardCatalogue.DefenseBase, CardCatalogue.Portal, CardCatalogue.PowerStation };
 
     /// <summary>Cards played on the opponent's objects: frost, meteor, nuller and execution.</summary>
-    public static readonly int[] CardsOnOpponentObjects = { 11, 12, 13, 17 };
+    public static readonly int[] CardsOnOpponentObjects = { CardCatalogue.Frost, CardCatalogue.Meteor, CardCatalogue.Nuller, CardCatalogue.Execution };
 
     /// <summary>Hit points of its own base at or below which the random opponent may give up.</summary>
     public const int GiveUpHitPoints = 2;
@@ -93,7 +90,7 @@ public class AI_Main : Component
     protected override void Awake()
     {
         _side = new AiSide(!PlaysPlayerSide);
-        if (_side.IsEnemy) Instance = this;
+        if (_side.IsEnemy) Singleton.Claim(this);
     }
 
     protected override void OnDestroy()
@@ -112,7 +109,7 @@ public class AI_Main : Component
             }
             _rounds = null;
         }
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Start()
@@ -303,7 +300,7 @@ public class AI_Main : Component
         var card = data.CardsData[entry.IDStructure];
         if (platform != null)
         {
-            if (platform.GetComponent<PlatformScript>()?.ContentOfPlatform == null) yield return _side.CreateObject(platform, card, Who);
+            if (platform.GetComponent<PlatformScript>()?.ContentOfPlatform == null) yield return _side.CreateObject(platform, card);
             else yield return Add_AIObject_RandPlatform(empty, card);
         }
         else if (empty.Count > 0)
@@ -321,7 +318,7 @@ public class AI_Main : Component
         var sorted = new List<GameObject>(empty);
         SortPlatforms(ref sorted);
         if (sorted.Count == 0) yield break;
-        yield return _side.CreateObject(sorted[0], card, Who);
+        yield return _side.CreateObject(sorted[0], card);
     }
 
     /// <summary>
@@ -350,7 +347,7 @@ public class AI_Main : Component
                 {
                     var target = _side.OpponentPlatforms.FirstOrDefault(IsEffectTarget);
                     if (target == null) continue;
-                    StartCoroutine(_side.CreateObject(target, card, Who));
+                    StartCoroutine(_side.CreateObject(target, card));
                     return;
                 }
 
@@ -361,7 +358,7 @@ public class AI_Main : Component
                 var chosen = contratak
                     ? sorted.FirstOrDefault(p => Math.Abs(RowOf(p) - _playerBasepositionZ) <= 1)
                     : sorted.FirstOrDefault(FacesOpponentObject);
-                StartCoroutine(_side.CreateObject(chosen ?? sorted[0], card, Who));
+                StartCoroutine(_side.CreateObject(chosen ?? sorted[0], card));
                 return;
             }
         }
@@ -429,7 +426,7 @@ public class AI_Main : Component
             if (obj.IsDestroyed) continue;
 
             var mortar = obj.GetComponent<MortarScript>();
-            if (mortar != null && mortar.ID_Structure == MortarCard)
+            if (mortar != null && mortar.ID_Structure == CardCatalogue.Mortar)
             {
                 if (!_side.FireMortar(mortar, out var target)) continue;
                 _side.Mana -= 1;
@@ -522,6 +519,6 @@ public class AI_Main : Component
     {
         Log.Error($"{Who}: {message}");
         BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_error"));
-        BattleLinks.PushError?.Invoke(message);
+        BattleLinks.ReportError(message);
     }
 }

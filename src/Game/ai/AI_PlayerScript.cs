@@ -10,19 +10,19 @@ namespace Kalorix.Game.Ai;
 public sealed class AI_PlayerScript : AI_Main
 {
     /// <summary>The player's computer player.</summary>
-    public static new AI_PlayerScript Instance { get; private set; }
+    public static new AI_PlayerScript Instance => RuntimeSlot<AI_PlayerScript>.Current;
 
     protected override bool PlaysPlayerSide => true;
 
     protected override void Awake()
     {
         base.Awake();
-        Instance = this;
+        Singleton.Claim(this);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 }

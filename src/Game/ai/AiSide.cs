@@ -125,39 +125,27 @@ internal sealed class AiSide
     // ------------------------------------------------------------ cards
 
     /// <summary>
-    /// Plays <paramref name="card"/> on <paramref name="platform"/>. The enemy's card is shown, paid
-    /// at once (also when its placement is then refused) and placed 0.5 s later by the enemy's
-    /// controller. The player's card goes the way a dropped card goes: it must suit the platform
+    /// Plays <paramref name="card"/> on <paramref name="platform"/> through <see cref="CardPlay"/>.
+    /// The enemy's card is shown, paid at once (also when its placement is then refused) and placed
+    /// 0.5 s later. The player's card goes the way a dropped card goes: it must suit the platform
     /// and be affordable, and it is paid only when it was placed.
     /// </summary>
-    public IEnumerator CreateObject(GameObject platform, CardInfo card, string who)
+    public IEnumerator CreateObject(GameObject platform, CardInfo card)
     {
         if (IsEnemy)
         {
-            var enemy = EnemyManager.Instance;
-            if (enemy != null) yield return enemy.CreateObject(platform, card);
+            if (EnemyManager.Instance == null || card == null) yield break;
+            yield return CardPlay.Play(card, platform?.GetComponent<PlatformScript>(), enemy: true, CardSource.Computer, CardPayment.BeforePlacing, EnemyPlacementDelay);
             yield break;
         }
 
         var ps = platform != null && !platform.IsDestroyed ? platform.GetComponent<PlatformScript>() : null;
-        var player = PlayerManager.Instance;
-        var building = BuildingManager.Instance;
-        if (ps == null || card == null || player == null || building == null) yield break;
-        if (!CardScript.IsValidTarget(card, ps))
-        {
-            Log.Info($"{who}: card {card.ID} does not suit {platform.Name}");
-            yield break;
-        }
-        if (player.ManaPlayer - card.Cost < 0)
-        {
-            Log.Info($"{who}: card {card.ID} costs more than the mana left");
-            yield break;
-        }
-        if (!building.CreateObjectOnPlatform(platform, card, false)) yield break;
-        player.ManaPlayer -= card.Cost;
-        var content = ps.ContentOfPlatform;
-        if (content != null) BattleLinks.Follow(content.Transform);
+        if (ps == null || card == null || PlayerManager.Instance == null || BuildingManager.Instance == null) yield break;
+        CardPlay.Play(card, ps, enemy: false, CardSource.Computer, CardPayment.AfterPlacing);
     }
+
+    /// <summary>Seconds between the enemy's card being shown (and paid) and its object being placed.</summary>
+    public const float EnemyPlacementDelay = 0.5f;
 
     /// <summary>Ends the side's turn: the enemy sets the turn to the player's; the player presses the skip button.</summary>
     public void EndTurn()

@@ -24,24 +24,21 @@ internal static class BattleBatch
         string dataDir = options.DataDir, tracePath = options.TracePath;
         float maxSeconds = options.MaxSeconds;
 
-        bool stderrBefore = Log.ToStderr;
-        var levelBefore = Log.StderrLevel;
+        // One log file for the whole batch: every battle's runtime writes into it.
+        using var log = new LogOutput { ToStderr = true, StderrLevel = LogLevel.Error };
         int playerWins = 0, enemyWins = 0, unfinished = 0;
         long rounds = 0;
         double gameSeconds = 0, wallSeconds = 0;
         try
         {
-            Directory.CreateDirectory(stored.DataDir);
-            Log.OpenFile(Path.Combine(stored.DataDir, KalorixGame.LogFileName));
-            Log.ToStderr = true;
-            Log.StderrLevel = LogLevel.Error;
-            Log.Info($"BattleBatch: Kalorix {CommandLine.Version}, {runs} battles from seed {firstSeed}");
+            log.OpenFile(Path.Combine(stored.DataDir, KalorixGame.LogFileName));
+            log.Write(LogLevel.Info, $"BattleBatch: Kalorix {CommandLine.Version}, {runs} battles from seed {firstSeed}");
 
             for (int k = 0; k < runs; k++)
             {
                 int seed = firstSeed + k;
                 string scratch = Path.Combine(scratchRoot, seed.ToString(inv));
-                PrepareScratch(scratch, stored);
+                PrepareScratch(scratch, stored, log);
                 options.Runs = 0;
                 options.Seed = seed;
                 options.SeedGiven = true;
@@ -54,7 +51,9 @@ internal static class BattleBatch
                 string line;
                 bool abandoned;
                 float clock;
-                using (var runtime = new Runtime(KalorixGame.RuntimeOptionsFor(options)))
+                string result;
+                int battleRounds;
+                using (var runtime = new Runtime(KalorixGame.RuntimeOptionsFor(options)) { LogOutput = log })
                 {
                     try
                     {
@@ -68,6 +67,8 @@ internal static class BattleBatch
                         line = KalorixGame.ResultLine(runtime, frames, wall.Elapsed.TotalMilliseconds);
                         abandoned = KalorixGame.BattleAbandoned(runtime);
                         clock = runtime.Clock.UnscaledTime;
+                        result = BattleOutcome.Result;
+                        battleRounds = BattleOutcome.Rounds;
                     }
                     finally
                     {
@@ -85,13 +86,13 @@ internal static class BattleBatch
                     stderr.WriteLine($"Kalorix: {what} could not be played; the game went back to the menu (see {KalorixGame.LogFileName})");
                     return 3;
                 }
-                switch (BattleOutcome.Result)
+                switch (result)
                 {
                     case "PlayerWon": playerWins++; break;
                     case "EnemyWon": enemyWins++; break;
                     default: unfinished++; break;
                 }
-                rounds += BattleOutcome.Rounds;
+                rounds += battleRounds;
                 gameSeconds += clock;
                 wallSeconds += wall.Elapsed.TotalSeconds;
             }
@@ -115,9 +116,6 @@ internal static class BattleBatch
             options.TracePath = tracePath;
             options.MaxSeconds = maxSeconds;
             DeleteQuietly(scratchRoot);
-            Log.ToStderr = stderrBefore;
-            Log.StderrLevel = levelBefore;
-            Log.CloseFile();
         }
     }
 
@@ -134,14 +132,22 @@ internal static class BattleBatch
     /// A fresh folder for one battle. Only the stored preferences are copied into it (owned cards,
     /// settings); the protected store with the account key stays where it is.
     /// </summary>
-    private static void PrepareScratch(string scratch, StoragePaths stored)
+    private static void PrepareScratch(string scratch, StoragePaths stored, LogOutput log)
     {
         DeleteQuietly(scratch);
         var paths = StoragePaths.Under(scratch);
         Directory.CreateDirectory(paths.DataDir);
         Directory.CreateDirectory(paths.ConfigDir);
         string prefs = Path.Combine(stored.ConfigDir, "prefs.json");
-        if (File.Exists(prefs)) File.Copy(prefs, Path.Combine(paths.ConfigDir, "prefs.json"), overwrite: true);
+        try
+        {
+            if (UnixFile.KindOf(prefs) is FileKind.Regular or FileKind.SymbolicLink && File.Exists(prefs))
+                File.Copy(prefs, Path.Combine(paths.ConfigDir, "prefs.json"), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"BattleBatch: the stored preferences cannot be read ({e.Message}); the battles start from none");
+        }
     }
 
     private static void DeleteQuietly(string folder)

@@ -7,7 +7,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed class BuildingManager : Component
 {
-    public static BuildingManager Instance { get; private set; }
+    public static BuildingManager Instance => RuntimeSlot<BuildingManager>.Current;
 
     /// <summary>Cell pitch along X and row pitch along Z.</summary>
     public const float CellPitchX = 1.73f;
@@ -72,7 +72,7 @@ public sealed class BuildingManager : Component
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start()
     {
@@ -84,7 +84,7 @@ public sealed class BuildingManager : Component
     protected override void OnDestroy()
     {
         if (_subscribed && RoundManager.Instance != null) RoundManager.Instance.EnemyStateStart -= Instance_EnemyStateStart;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void Instance_EnemyStateStart(object sender, EventArgs e) => WhoObjectIsWaitingForTarget = null;
@@ -344,10 +344,14 @@ public sealed class BuildingManager : Component
     /// content, the card's placing rule and the object's own conditions: paying and the side of the
     /// platform are the caller's.
     /// </summary>
-    public bool CreateObjectOnPlatform(GameObject platform, CardInfo cardData, bool isEnemyObject)
+    public bool CreateObjectOnPlatform(GameObject platform, CardInfo cardData, bool isEnemyObject) =>
+        CreateObjectOnPlatform(platform != null && !platform.IsDestroyed ? platform.GetComponent<PlatformScript>() : null, cardData, isEnemyObject);
+
+    /// <summary>The same, for the platform's own component (what a played card carries).</summary>
+    public bool CreateObjectOnPlatform(PlatformScript ps, CardInfo cardData, bool isEnemyObject)
     {
-        var ps = platform != null && !platform.IsDestroyed ? platform.GetComponent<PlatformScript>() : null;
-        if (ps == null || cardData == null)
+        var platform = ps != null && !ps.IsDestroyed && !ps.GameObject.IsDestroyed ? ps.GameObject : null;
+        if (platform == null || cardData == null)
         {
             Log.Warning("BuildingManager: CreateObjectOnPlatform() without a platform or a card");
             return false;
@@ -355,7 +359,7 @@ public sealed class BuildingManager : Component
 
         var whose = WhoseMovementManager.Instance;
         if (BattleLinks.RealSkirmish && !isEnemyObject && whose != null && whose.WhoseIsMovement == WhoseMovementManager.WhoseMovement.Player)
-            BattleLinks.SendSessionUpdate?.Invoke(string.Format("<CreateObject>{0},{1}</CO>", platform.Name, cardData.ID));
+            BattleLinks.SendUpdate(string.Format("<CreateObject>{0},{1}</CO>", platform.Name, cardData.ID));
 
         var content = ps.ContentOfPlatform;
         bool portal = ps.ID_Structure == CardCatalogue.Portal;

@@ -4,8 +4,8 @@ namespace Kalorix.Game.Battle;
 
 /// <summary>
 /// A card of the hand (or an enemy's card shown flying to its platform). It rests in its slot,
-/// lowers with the hand, follows the finger while dragged and, dropped on a platform it may go
-/// to with enough mana, places its object, pays its cost and flies away. Dropped on the replace
+/// lowers with the hand, follows the finger while dragged and, dropped on a platform, is played
+/// through <see cref="CardPlay"/>; once placed it flies away. Dropped on the replace
 /// field it is swapped for a random owned card, once per turn. A tap enlarges it.
 /// Positions are the card's lower left corner in screen pixels; sizes are in canvas units.
 /// </summary>
@@ -36,9 +36,6 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
 
     /// <summary>Size of a focused card relative to its size in the hand.</summary>
     public const float FocusedScale = 1.8f;
-
-    /// <summary>Card ID of the mortar: playing it as the last card never ends the turn.</summary>
-    public const int MortarCard = 0;
 
     public GameObject ContentCard;
     public Image Content_Thumbnail;
@@ -162,7 +159,7 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         if (card == null) return;
         var data = DataManager.Instance;
         if (Content_Thumbnail != null)
-            Content_Thumbnail.Sprite = data != null && card.ID >= 0 && card.ID < data.ImagesOfCards.Length ? data.ImagesOfCards[card.ID] : "card_" + card.ID;
+            Content_Thumbnail.Sprite = data != null && card.ID >= 0 && card.ID < data.ImagesOfCards.Length ? data.ImagesOfCards[card.ID] : card.Picture;
         if (Content_Description != null) Content_Description.Value = BattleShell.GetTranslate(card.Description);
         if (Content_Title != null) Content_Title.Value = BattleShell.GetTranslate(card.Title);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
@@ -383,6 +380,7 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
     public void OnPointerDown(PointerEventData e)
     {
         if (IsEnemy || IsAlreadyUsed) return;
+        Log.Info($"CardScript: card {CardData?.ID} pressed");
         if (!IsAvailable && !_isFocused)
         {
             // An unaffordable card does not react; a later release must not count as a tap on it.
@@ -427,7 +425,29 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         isSoundPlayReplaceIn = false;
         UIManager.Instance?.ChangeVisibilityOthersWithOut(false, IDOfContainerOfCards);
         BattleLinks.LockCamera(true);
+        LightTargets(IsAvailable);
     }
+
+    private readonly List<PlatformScript> _litTargets = new();
+
+    /// <summary>The platforms this card may be dropped on light up while it is dragged (off again with false).</summary>
+    private void LightTargets(bool on)
+    {
+        foreach (var p in _litTargets)
+            if (p != null && !p.IsDestroyed) p.SetAvailableAsTarget(false);
+        _litTargets.Clear();
+        var building = BuildingManager.Instance;
+        if (!on || building == null) return;
+        foreach (var p in building.Platforms)
+        {
+            if (p == null || p.IsDestroyed || !IsValidTarget(p)) continue;
+            p.SetAvailableAsTarget(true);
+            _litTargets.Add(p);
+        }
+    }
+
+    /// <summary>The platforms lit up for the card being dragged.</summary>
+    public IReadOnlyList<PlatformScript> LitTargets => _litTargets;
 
     public void OnDrag(PointerEventData e)
     {
@@ -516,6 +536,7 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
     private void CancelDrag()
     {
         IsDragged = false;
+        LightTargets(false);
         UIManager.Instance?.ChangeVisibilityOthersWithOut(true, IDOfContainerOfCards);
         BattleLinks.LockCamera(false);
         IsOnReplaceField = false;
@@ -535,6 +556,7 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         var ui = UIManager.Instance;
         ui?.ChangeVisibilityOthersWithOut(true, IDOfContainerOfCards);
         IsDragged = false;
+        LightTargets(false);
         BattleLinks.LockCamera(false);
         ui?.ChangeVisibilityBar_Replace(true);
         SetReplaceHighlight(false);
@@ -556,22 +578,15 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         {
             if (_lastPlatformWithOverCard != null) ClearHover(_lastPlatformWithOverCard, clearTarget: true);
             _lastPlatformWithOverCard = null;
+            // Let go over the board but on no platform: say so (back on the hand is simply a cancel).
+            if (!InLowZone(pos)) BattleShell.Toast(BattleShell.GetTranslate(CardPlay.NoPlatform));
             return;
         }
         ClearHover(platform, clearTarget: true);
         if (_lastPlatformWithOverCard != null) ClearHover(_lastPlatformWithOverCard, clearTarget: true);
         _lastPlatformWithOverCard = null;
-        if (!IsValidTarget(platform)) return;
-
-        var player = PlayerManager.Instance;
-        if (player == null || player.ManaPlayer - CardData.Cost < 0)
-        {
-            BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_nopoints"));
-            return;
-        }
-        var building = BuildingManager.Instance;
-        if (building == null || !building.CreateObjectOnPlatform(platform.GameObject, CardData, false)) return;
-        Placed(platform, player, hand, ui);
+        if (CardPlay.Play(CardData, platform, enemy: false, CardSource.Hand, CardPayment.AfterPlacing, handCard: this).Placed)
+            StartCoroutine(DelayRemove());
     }
 
     private void Replace(CardsManager hand, UIManager ui)
@@ -580,33 +595,18 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         hand.AddRandomCardWithoutID(CardData.ID);
         hand.CardWasReplaced = true;
         Log.Info($"CardScript: card {CardData.ID} replaced");
-        Raise(hand.OnCardReplaceHandler, hand);
+        Handlers.Raise(hand.OnCardReplaceHandler, hand, nameof(CardsManager), nameof(CardsManager.OnCardReplaceHandler));
         TutorialSignals.RaiseCardReplaced(hand);
         RemoveCard();
     }
 
-    private void Placed(PlatformScript platform, PlayerManager player, CardsManager hand, UIManager ui)
+    /// <summary>The card's object stands on <paramref name="platform"/>: the card flies there and no longer follows the mana.</summary>
+    internal void MarkPlayed(PlatformScript platform)
     {
         IsAlreadyUsed = true;
         Animator?.SetTrigger("OnPlace");
-        var data = DataManager.Instance;
-        if (data != null) ChallengesManager.Instance?.CountCardPlayed(data.ActualLevelNumber, CardData.IsStatic);
         UsedPlatformPosition = platform.Transform.Position;
         StopListening();
-        player.ManaPlayer -= CardData.Cost;
-        ui?.FreeSlot(this);
-
-        bool handEmpty = ui == null || !ui.CardsInHand().Any();
-        if (player.ManaPlayer >= 1 && handEmpty && CardData.ID != MortarCard)
-            WhoseMovementManager.Instance?.SkipRoundOfPlayer();
-
-        ui?.SortCards();
-        if (hand != null)
-        {
-            Raise(hand.OnCardPlaceHandler, hand);
-            TutorialSignals.RaiseCardPlaced(hand);
-        }
-        StartCoroutine(DelayRemove());
     }
 
     private IEnumerator DelayRemove()
@@ -615,52 +615,13 @@ public sealed class CardScript : Component, IPointerDownHandler, IPointerUpHandl
         RemoveCard();
     }
 
-    private static void Raise(EventHandler handlers, object sender)
-    {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((EventHandler)d)(sender, EventArgs.Empty);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"CardScript: a hand event handler ({d.Target?.GetType().Name}) failed: {ex.GetType().Name}: {ex.Message}");
-            }
-        }
-    }
-
     // ------------------------------------------------------------ the board
 
-    /// <summary>The platform under a screen point (a ray from the camera, length 100, platforms only), or null.</summary>
-    public static PlatformScript PlatformUnder(Vector2 screenPoint)
-    {
-        var camera = Camera.Main;
-        if (camera == null) return null;
-        var ray = camera.ScreenPointToRay(screenPoint);
-        if (!Physics.Raycast(ray, out var hit, RayLength, 1 << GameLayers.Platform)) return null;
-        return hit.GameObject?.GetComponentInParent<PlatformScript>();
-    }
+    /// <summary>The platform under a screen point (a ray from the camera, length 100: a platform or the object on it), or null.</summary>
+    public static PlatformScript PlatformUnder(Vector2 screenPoint) => BoardPick.PlatformAt(Camera.Main, screenPoint, RayLength);
 
     /// <summary>Whether the card may go to <paramref name="platform"/> by its placing rule, the platform's owner and whether it is empty.</summary>
-    public bool IsValidTarget(PlatformScript platform) => IsValidTarget(CardData, platform);
-
-    public static bool IsValidTarget(CardInfo card, PlatformScript platform)
-    {
-        if (card == null || platform == null || platform.IsDestroyed) return false;
-        bool enemy = platform.IsEnemyObject;
-        bool empty = platform.ContentOfPlatform == null;
-        return card.WherePlacingCard switch
-        {
-            PlacingCard.PlayerEmptyPlatform => !enemy && empty,
-            PlacingCard.PlayerContentPlatform => !enemy && !empty,
-            PlacingCard.EnemyEmptyPlatform => enemy && empty,
-            PlacingCard.EnemyContentPlatform => enemy && !empty,
-            PlacingCard.Anywhere => true,
-            _ => false,
-        };
-    }
+    public bool IsValidTarget(PlatformScript platform) => CardPlay.IsValidTarget(CardData, platform);
 
     /// <summary>The platforms a unit of this card walks from <paramref name="start"/> in its first turn (by its move, up to 3, stopping at a gap).</summary>
     public List<Animator> GetPlatformsUnitRoad(PlatformScript start)

@@ -7,7 +7,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed partial class CardsManager : Component
 {
-    public static CardsManager Instance { get; private set; }
+    public static CardsManager Instance => RuntimeSlot<CardsManager>.Current;
 
     /// <summary>Cards a hand holds at most.</summary>
     public const int HandSize = 5;
@@ -43,7 +43,7 @@ public sealed partial class CardsManager : Component
     private RoundManager _rounds;
     private EnemyManager _enemy;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start()
     {
@@ -68,7 +68,7 @@ public sealed partial class CardsManager : Component
         if (_enemy != null) _enemy.OnEnemyCardShown -= Instance_OnEnemyCardShown;
         _rounds = null;
         _enemy = null;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void Instance_PlayerStateStart(object sender, EventArgs e) => CardWasReplaced = false;

@@ -7,7 +7,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed class ContextMenuScript : Component
 {
-    public static ContextMenuScript Instance { get; private set; }
+    public static ContextMenuScript Instance => RuntimeSlot<ContextMenuScript>.Current;
 
     public Text Card_Title;
     public Text Card_Description;
@@ -33,11 +33,11 @@ public sealed class ContextMenuScript : Component
     /// <summary>The platform whose object the menu shows, or null.</summary>
     public GameObject ShownPlatform => _shownPlatform;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void OnEnable() => Refresh();

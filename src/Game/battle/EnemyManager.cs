@@ -5,11 +5,11 @@ namespace Kalorix.Game.Battle;
 /// <summary>
 /// The enemy's side: its mana, its objects on the board, its turn start (after 2 s the objects
 /// act one after another, the one nearest the player first, each watched by a 6 s watchdog) and
-/// the play of an enemy card.
+/// the showing of an enemy card (its play goes through <see cref="CardPlay"/>).
 /// </summary>
 public sealed class EnemyManager : Component
 {
-    public static EnemyManager Instance { get; private set; }
+    public static EnemyManager Instance => RuntimeSlot<EnemyManager>.Current;
 
     /// <summary>Width of the enemy's mana bar (its height shows mana / limit).</summary>
     public const float ManaBarSize = 33f;
@@ -34,7 +34,7 @@ public sealed class EnemyManager : Component
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start()
     {
@@ -46,7 +46,7 @@ public sealed class EnemyManager : Component
     protected override void OnDestroy()
     {
         if (_subscribed && RoundManager.Instance != null) RoundManager.Instance.EnemyStateStart -= Instance_EnemyStateStart;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void Instance_EnemyStateStart(object sender, EventArgs e)
@@ -109,25 +109,6 @@ public sealed class EnemyManager : Component
         RoundManager.Instance?.StartEnemyStateAfterAttack();
     }
 
-    /// <summary>Plays one enemy card: shows it, pays its cost at once, and places it 0.5 s later.</summary>
-    public IEnumerator CreateObject(GameObject platform, CardInfo cardInfo)
-    {
-        if (cardInfo == null) yield break;
-        ShowCard(platform, cardInfo);
-        ManaEnemy = ManaEnemy - cardInfo.Cost;
-        yield return new WaitForSeconds(0.5f);
-        var building = BuildingManager.Instance;
-        if (building == null || platform == null || platform.IsDestroyed) yield break;
-        // A card whose turn ended during the pause is not placed in the player's turn.
-        var whose = WhoseMovementManager.Instance;
-        if (whose != null && whose.WhoseIsMovement != WhoseMovementManager.WhoseMovement.Enemy) yield break;
-        if (!building.CreateObjectOnPlatform(platform, cardInfo, true)) yield break;
-        var data = DataManager.Instance;
-        if (data != null && !data.GameIsEnd) BattleLinks.LockCamera(true);
-        var content = platform.GetComponent<PlatformScript>()?.ContentOfPlatform;
-        if (content != null) BattleLinks.Follow(content.Transform);
-    }
-
     /// <summary>Raised when the enemy plays a card, so the hand can show it flying to its platform.</summary>
     public event Action<GameObject, CardInfo> OnEnemyCardShown;
 
@@ -139,7 +120,7 @@ public sealed class EnemyManager : Component
     {
         Log.Warning("EnemyManager: " + message);
         BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_error"));
-        BattleLinks.PushError?.Invoke(message);
+        BattleLinks.ReportError(message);
     }
 
     protected override void Update()

@@ -6,7 +6,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed class IsMouseOverUI : Component
 {
-    public static IsMouseOverUI Instance { get; private set; }
+    public static IsMouseOverUI Instance => RuntimeSlot<IsMouseOverUI>.Current;
 
     private bool _mouseIsOverUI;
     private int _frame = -1;
@@ -26,11 +26,11 @@ public sealed class IsMouseOverUI : Component
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>An interface hit test at the pointer: true over any control.</summary>

@@ -14,6 +14,18 @@ public static class LevelTextReader
     /// <summary>Largest number of columns or of cells per column a level may ask for.</summary>
     public const int MaxBoardSide = 1000;
 
+    /// <summary>
+    /// The whole text of a level file from outside the package (the level editor's, --level-file),
+    /// read by the rules of <see cref="LevelFileCheck"/>; "" when there is no file or it cannot be read (logged).
+    /// </summary>
+    public static string ReadFile(string path)
+    {
+        if (string.IsNullOrEmpty(path) || UnixFile.KindOf(path) == FileKind.Missing) return "";
+        if (LevelFileCheck.TryRead(path, out string text, out string problem)) return text;
+        Log.Error($"LevelTextReader: cannot read the level file: {problem}");
+        return "";
+    }
+
     // The tag names in the order they are tested; the first one an entry contains decides.
     private static readonly string[] TagNames =
     {

@@ -9,7 +9,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed class Panel_DeadlineScript : Component
 {
-    public static Panel_DeadlineScript Instance { get; private set; }
+    public static Panel_DeadlineScript Instance => RuntimeSlot<Panel_DeadlineScript>.Current;
 
     /// <summary>The filling bar.</summary>
     public RectTransform Image_Progress;
@@ -28,7 +28,7 @@ public sealed class Panel_DeadlineScript : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         Animator ??= GetComponent<Animator>();
         Group ??= GetComponent<CanvasGroup>();
         SetShown(false);
@@ -53,7 +53,7 @@ public sealed class Panel_DeadlineScript : Component
             RoundManager.Instance.PlayerStateAfterAttackStart -= Instance_PlayerStateAfterAttackStart;
             RoundManager.Instance.EnemyStateStart -= Instance_EnemyStateStart;
         }
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void Instance_PlayerStateAfterAttackStart(object sender, EventArgs e)

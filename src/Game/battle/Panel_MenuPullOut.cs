@@ -6,7 +6,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed class Panel_MenuPullOut : Component
 {
-    public static Panel_MenuPullOut Instance { get; private set; }
+    public static Panel_MenuPullOut Instance => RuntimeSlot<Panel_MenuPullOut>.Current;
 
     /// <summary>The drawer's left edge when pushed in and when pulled out, in canvas units.</summary>
     public const float HiddenX = -380f;
@@ -53,7 +53,7 @@ public sealed class Panel_MenuPullOut : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         Animator ??= GetComponent<Animator>();
     }
 
@@ -76,7 +76,7 @@ public sealed class Panel_MenuPullOut : Component
     {
         var game = GameManager.Instance;
         if (_boundBack && game != null && game.OnBackButtonClick == (EventHandler)OnBackButton) game.OnBackButtonClick = null;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void OnBackButton(object sender, EventArgs e) => IsShowed = true;

@@ -7,7 +7,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed class Panel_SkipTurnScript : Component, IPointerDownHandler
 {
-    public static Panel_SkipTurnScript Instance { get; private set; }
+    public static Panel_SkipTurnScript Instance => RuntimeSlot<Panel_SkipTurnScript>.Current;
 
     /// <summary>The end-turn picture (an arrow).</summary>
     public GameObject Image_Skip;
@@ -19,13 +19,13 @@ public sealed class Panel_SkipTurnScript : Component, IPointerDownHandler
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         Animator ??= GetComponent<Animator>();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>The current "State".</summary>

@@ -5,7 +5,7 @@ namespace Kalorix.Game.Battle;
 /// <summary>Carries out the level's scheduled swaps of two platforms.</summary>
 public sealed class PlatformPositionChanger : Component
 {
-    public static PlatformPositionChanger Instance { get; private set; }
+    public static PlatformPositionChanger Instance => RuntimeSlot<PlatformPositionChanger>.Current;
 
     /// <summary>The two platforms of the swap in progress.</summary>
     public readonly GameObject[] platforms = new GameObject[2];
@@ -13,11 +13,11 @@ public sealed class PlatformPositionChanger : Component
     /// <summary>Whether the first platform's fly-in component was enabled before the swap.</summary>
     public bool entry;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>

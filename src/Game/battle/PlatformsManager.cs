@@ -6,7 +6,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed class PlatformsManager : Component
 {
-    public static PlatformsManager Instance { get; private set; }
+    public static PlatformsManager Instance => RuntimeSlot<PlatformsManager>.Current;
 
     /// <summary>The menu's terrain group.</summary>
     public GameObject Terrains;
@@ -18,11 +18,11 @@ public sealed class PlatformsManager : Component
     public string Mesh_PlatformNormal = "normal";
     public string Mesh_PlatformOptimized = "lowdetail";
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Gives every menu platform the look of the quality setting (on the first visual of each).</summary>

@@ -11,7 +11,7 @@ public sealed class PlayerManager : Component
 {
     public delegate void DelegateManaPlayerChange(int i);
 
-    public static PlayerManager Instance { get; private set; }
+    public static PlayerManager Instance => RuntimeSlot<PlayerManager>.Current;
 
     /// <summary>Seconds an object may act before the watchdog reports it and opens the card phase.</summary>
     public const float WatchdogSeconds = 6f;
@@ -46,7 +46,7 @@ public sealed class PlayerManager : Component
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start()
     {
@@ -58,7 +58,7 @@ public sealed class PlayerManager : Component
     protected override void OnDestroy()
     {
         if (_subscribed && RoundManager.Instance != null) RoundManager.Instance.PlayerStateStart -= Instance_PlayerStateStart;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void Instance_PlayerStateStart(object sender, EventArgs e)
@@ -154,7 +154,7 @@ public sealed class PlayerManager : Component
     {
         Log.Warning("PlayerManager: " + message);
         BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_error"));
-        BattleLinks.PushError?.Invoke(message);
+        BattleLinks.ReportError(message);
     }
 
     protected override void Update()

@@ -7,7 +7,7 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public sealed class RoundManager : Component
 {
-    public static RoundManager Instance { get; private set; }
+    public static RoundManager Instance => RuntimeSlot<RoundManager>.Current;
 
     /// <summary>A player turn starts (raised only at changes to Player that start a turn).</summary>
     public event EventHandler PlayerStateStart;
@@ -33,11 +33,11 @@ public sealed class RoundManager : Component
     /// <summary>True while at least one handler listens to <see cref="PlayerStateStart"/>.</summary>
     public bool HasPlayerStateStartListeners => PlayerStateStart != null;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Starts a player turn: counts the round and raises <see cref="PlayerStateStart"/>; nothing without listeners.</summary>
@@ -60,19 +60,5 @@ public sealed class RoundManager : Component
 
     public void StartEventPlayerOnNumberOfRoundsChange() => Raise(PlayerOnNumberOfRoundsChange, CountOfRounds, nameof(PlayerOnNumberOfRoundsChange));
 
-    private static void Raise(EventHandler handlers, object sender, string name)
-    {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((EventHandler)d)(sender, EventArgs.Empty);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"RoundManager: a handler of {name} ({d.Target?.GetType().Name}) failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            }
-        }
-    }
+    private static void Raise(EventHandler handlers, object sender, string name) => Handlers.Raise(handlers, sender, nameof(RoundManager), name);
 }

@@ -68,36 +68,24 @@ public sealed class TouchScript : Component
         var touch = Input.GetTouch(0);
         var camera = Camera.Main;
         if (camera == null) return;
-        var ray = camera.ScreenPointToRay(touch.Position);
-        bool hit = Physics.Raycast(ray, out var rayHit);
+        // The platform, or the object standing on it: a touch on a building counts for its platform.
+        var picked = BoardPick.PlatformAt(camera, touch.Position);
 
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                if (hit) Log.Info("TouchScript: BEGAN: " + rayHit.GameObject.Name);
-                _touchedPlatform = hit ? PlatformOf(rayHit) : null;
+                if (picked != null) Log.Info("TouchScript: BEGAN: " + picked.Name);
+                _touchedPlatform = picked;
                 break;
             case TouchPhase.Stationary:
-                Held(hit ? PlatformOf(rayHit) : null);
+                Held(picked);
                 break;
             case TouchPhase.Ended:
                 StartCoroutine(ClearFillAmount());
                 if (OverControls || CameraWasPanned) break;
-                var platform = hit ? PlatformOf(rayHit) : null;
-                if (platform != null && platform == _touchedPlatform && !WasHold) platform.ClickOnPlatform();
+                if (picked != null && picked == _touchedPlatform && !WasHold) picked.ClickOnPlatform();
                 break;
         }
-    }
-
-    /// <summary>
-    /// The platform a hit belongs to: the platform itself, or the platform an object that was hit
-    /// stands on (objects are children of their platform), so a tall structure does not hide its cell.
-    /// </summary>
-    private static PlatformScript PlatformOf(RaycastHit hit)
-    {
-        var go = hit.GameObject;
-        if (go == null) return null;
-        return go.CompareTag("Platform") ? go.GetComponent<PlatformScript>() : go.GetComponentInParent<PlatformScript>();
     }
 
     private void Held(PlatformScript platform)

@@ -6,9 +6,9 @@ namespace Kalorix.Game.Battle;
 /// the dimming background behind a focused card, the context menu, the give-up and play-again
 /// confirmations and the online greeting.
 /// </summary>
-public sealed partial class UIManager : Component
+public sealed class UIManager : Component
 {
-    public static UIManager Instance { get; private set; }
+    public static UIManager Instance => RuntimeSlot<UIManager>.Current;
 
     /// <summary>The battle controls; faded out during the opening and at the end of the battle.</summary>
     public CanvasGroup UIContainer;
@@ -62,17 +62,23 @@ public sealed partial class UIManager : Component
     /// <summary>The greeting of an online match: the player's nickname, "vs" and the opponent's.</summary>
     public GameObject Panel_Welcome;
 
+    /// <summary>The signed-in player's bar (nickname and level), shown while logged in.</summary>
+    public GameObject Panel_PlayerBar;
+
     /// <summary>The skip-turn button's object.</summary>
     public GameObject Panel_SkipTurn;
 
     /// <summary>Seconds the online greeting stays before it fades away.</summary>
     public const float WelcomeSeconds = 3.5f;
 
+    /// <summary>The canvas's scale (screen pixels per canvas unit, x and y), taken at the start step.</summary>
+    public Vector2 ScaleOfCanvas = Vector2.One;
+
     private PlayerManager _manaSource;
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         if (SceneManager.GetActiveScene()?.BuildIndex == LevelLoaderSceneBuilder.BuildIndex) BuildBattleHalf();
     }
 
@@ -80,7 +86,7 @@ public sealed partial class UIManager : Component
     {
         if (_manaSource != null) _manaSource.OnManaPlayerChange -= Instance_OnManaPlayerChange;
         _manaSource = null;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>
@@ -107,8 +113,26 @@ public sealed partial class UIManager : Component
 
     // ------------------------------------------------------------ battle set-up
 
-    // Called by the start step in the battle scene (after the tutorial, if any, was created).
-    partial void StartBattleHalf()
+    protected override void Start()
+    {
+        var canvas = GetComponent<Canvas>() ?? GetComponentInParent<Canvas>();
+        if (canvas != null) ScaleOfCanvas = new Vector2(canvas.ScaleFactor, canvas.ScaleFactor);
+
+        int index = GameManager.Instance?.ActualSceneInfo?.BuildIndex ?? SceneManager.GetActiveScene().BuildIndex;
+        if (index != LevelLoaderSceneBuilder.BuildIndex) return;
+        if (GameManager.Instance != null && GameManager.Instance.LevelToLoad == 0) CreateTutorial();
+        StartBattle();
+    }
+
+    /// <summary>The battle tutorial of level 0, under the battle interface.</summary>
+    private void CreateTutorial()
+    {
+        var parent = InterfaceRoot != null ? InterfaceRoot : Transform;
+        MenuTutorialTemplate.Create(parent);
+    }
+
+    // The battle set-up, at the start step in the battle scene (after the tutorial, if any, was created).
+    private void StartBattle()
     {
         if (UIContainer != null) UIContainer.Alpha = 0f;
         Panel_SkipTurn ??= Panel_SkipTurnScript.Instance?.GameObject;
@@ -319,7 +343,7 @@ public sealed partial class UIManager : Component
         }
         else Log.Warning("UIManager: the player has no primary command base to give up");
         if (data != null && data.ActualLevelNumber == GameManager.OnlineLevel) AdMobManager.Instance?.ShowInterstitialAD();
-        if (BattleLinks.RealSkirmish) BattleLinks.SendSessionUpdate?.Invoke("<OpponentSurrender>true</OS>");
+        if (BattleLinks.RealSkirmish) BattleLinks.SendUpdate("<OpponentSurrender>true</OS>");
     }
 
     /// <summary>Shows or hides the play-again confirmation.</summary>

@@ -16,7 +16,7 @@ public sealed class WhoseMovementManager : Component
         Preparing = 3,
     }
 
-    public static WhoseMovementManager Instance { get; private set; }
+    public static WhoseMovementManager Instance => RuntimeSlot<WhoseMovementManager>.Current;
 
     private WhoseMovement whoseIsMovement = WhoseMovement.Preparing;
     private WhoseMovement previousWhoseIsMovement = WhoseMovement.Preparing;
@@ -24,11 +24,11 @@ public sealed class WhoseMovementManager : Component
     /// <summary>The state before the last change.</summary>
     public WhoseMovement PreviousWhoseIsMovement => previousWhoseIsMovement;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>The turn state; setting it performs the change (ignored once the battle is over).</summary>
@@ -68,7 +68,13 @@ public sealed class WhoseMovementManager : Component
         switch (v)
         {
             case WhoseMovement.Player:
-                if (backInTurn) SetHandHidden(false);
+                if (backInTurn)
+                {
+                    // Back in the turn the hand is usable again, but not before the player's objects
+                    // have acted (a target can be picked while they still act): the card phase opens it then.
+                    var player = PlayerManager.Instance;
+                    if (player == null || player.ObjectsHaveActed) SetHandHidden(false);
+                }
                 else
                 {
                     SetHandHidden(true);
@@ -87,7 +93,7 @@ public sealed class WhoseMovementManager : Component
                 if (data != null && data.ActualLevelNumber == GameManager.OnlineLevel && BattleLinks.RealSkirmish)
                 {
                     int next = OnlineSkirmishConnector.Instance.IamPlayerNumber == 1 ? 2 : 1;
-                    BattleLinks.ChangeWhosRoundSession?.Invoke(next);
+                    BattleLinks.HandRoundTo(next);
                 }
                 break;
             case WhoseMovement.SelectTarget:

@@ -7,10 +7,17 @@ namespace Kalorix.Game.LevelMaker;
 /// </summary>
 public sealed class CameraController : Component
 {
-    public static CameraController Instance { get; private set; }
+    public static CameraController Instance => RuntimeSlot<CameraController>.Current;
 
     /// <summary>Half the side of the square around a touch's start within which it stays a tap.</summary>
     public const float TapTolerance = 14f;
+
+    /// <summary>
+    /// Straight down, turned the way the battle's camera looks at the board: the columns run up
+    /// the screen from the player's edge (small x) to the enemy's, the cells of a column across
+    /// it, so that what is painted at the top of the editor is the far side of the battle.
+    /// </summary>
+    public static Quaternion ViewRotation => Mathf.LookRotation(-Vector3.UnitY, Vector3.UnitX);
 
     /// <summary>The camera's height above the board.</summary>
     public const float Height = 7f;
@@ -33,13 +40,13 @@ public sealed class CameraController : Component
 
     public Camera Camera => _camera ??= GetComponent<Camera>();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start() => IMOUI ??= EventSystem.Current;
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Update()
@@ -88,9 +95,10 @@ public sealed class CameraController : Component
     public void FitView()
     {
         if (Camera == null || !Camera.Orthographic) return;
-        float halfZ = (MaxMargin.Z - MinMargin.Z) * 0.5f + 1.5f;
-        float halfX = (MaxMargin.X - MinMargin.X) * 0.5f + 1.5f;
-        float size = MathF.Max(halfZ / 0.72f, halfX / MathF.Max(Camera.Aspect, 0.5f));
+        // Columns (x) run up the screen, the cells of a column (z) across it.
+        float halfUp = (MaxMargin.X - MinMargin.X) * 0.5f + 1.5f;
+        float halfAcross = (MaxMargin.Z - MinMargin.Z) * 0.5f + 1.5f;
+        float size = MathF.Max(halfUp / 0.72f, halfAcross / MathF.Max(Camera.Aspect, 0.5f));
         Camera.OrthographicSize = Mathf.Clamp(size, MinViewSize, MaxViewSize);
     }
 

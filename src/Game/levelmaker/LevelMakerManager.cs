@@ -10,7 +10,7 @@ namespace Kalorix.Game.LevelMaker;
 /// </summary>
 public sealed class LevelMakerManager : Component
 {
-    public static LevelMakerManager Instance { get; private set; }
+    public static LevelMakerManager Instance => RuntimeSlot<LevelMakerManager>.Current;
 
     /// <summary>Hit points both command bases start with in an editor level.</summary>
     public const int StartHitPoints = 10;
@@ -59,7 +59,7 @@ public sealed class LevelMakerManager : Component
     /// <summary>The entries of the saved-levels list, top first.</summary>
     public IReadOnlyList<LevelInfoMakerScript> Entries => _entries;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start()
     {
@@ -74,7 +74,7 @@ public sealed class LevelMakerManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>The device's back button does nothing in the level editor.</summary>
@@ -236,7 +236,7 @@ public sealed class LevelMakerManager : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"LevelMakerManager: cannot save the level \"{name}\": {e.Message}");
-            Toast(GetTranslate("levelmaker_save_failed"));
+            Toast(GetTranslate(DataManager.LevelMakerFolderUsable(files) ? "levelmaker_save_failed" : StorageNotices.LevelMakerFolderKey));
             return false;
         }
         Show(Panel_SaveAs, false);

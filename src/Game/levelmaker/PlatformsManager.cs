@@ -6,7 +6,7 @@ namespace Kalorix.Game.LevelMaker;
 /// </summary>
 public sealed class PlatformsManager : Component
 {
-    public static PlatformsManager Instance { get; private set; }
+    public static PlatformsManager Instance => RuntimeSlot<PlatformsManager>.Current;
 
     /// <summary>Where an object stands on its cell.</summary>
     public const float ObjectRaise = 0.26f;
@@ -36,11 +36,11 @@ public sealed class PlatformsManager : Component
     /// <summary>The board has been generated (once per visit of the scene).</summary>
     public bool IsGenerated { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Generates a board of <paramref name="x"/> columns of <paramref name="z"/> cells.</summary>

@@ -7,7 +7,7 @@ namespace Kalorix.Game.LevelMaker;
 /// </summary>
 public sealed class TouchInput : Component
 {
-    public static TouchInput Instance { get; private set; }
+    public static TouchInput Instance => RuntimeSlot<TouchInput>.Current;
 
     /// <summary>Tells whether a touch is over the on-screen controls.</summary>
     public EventSystem IMOUI;
@@ -15,13 +15,13 @@ public sealed class TouchInput : Component
     /// <summary>The cell under the touch when it began.</summary>
     public PlatformController RememberedPlatform;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start() => IMOUI ??= EventSystem.Current;
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Update()

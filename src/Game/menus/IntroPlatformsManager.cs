@@ -6,7 +6,7 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public sealed class IntroPlatformsManager : Component
 {
-    public static IntroPlatformsManager Instance { get; private set; }
+    public static IntroPlatformsManager Instance => RuntimeSlot<IntroPlatformsManager>.Current;
 
     /// <summary>Platforms whose detail follows the quality setting.</summary>
     public readonly List<Visual> IntroPlatformsToChangingMesh = new();
@@ -14,11 +14,11 @@ public sealed class IntroPlatformsManager : Component
     /// <summary>The menu's terrain (shown only with maximum quality).</summary>
     public GameObject Terrains;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Adds a platform and gives it the detail of the current setting at once.</summary>

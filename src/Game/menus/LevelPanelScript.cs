@@ -50,7 +50,18 @@ public sealed class LevelPanelScript : Component
             float side = Rng.Range(0, 2) == 0 ? 1f : -1f;
             Image_Chains.Transform.LocalScale = new Vector3(side, 1f, 1f);
         }
+        Refresh();
+    }
 
+    /// <summary>
+    /// Shows the campaign entry of this card's row position as the progress now stands: title,
+    /// picture, stars, state (again after the progress was replaced, by another account's say).
+    /// </summary>
+    public void Refresh()
+    {
+        IsFilled = true;
+        var panel = GetComponentInParent<Panel_LevelsScript>() ?? Panel_LevelsScript.Instance;
+        var data = DataManager.Instance;
         var levels = data?.campaignSerializable?.Levels;
         levelInfo = levels != null && Data_OrderLevelID >= 0 && Data_OrderLevelID < levels.Count ? levels[Data_OrderLevelID] : null;
         if (levelInfo == null)
@@ -120,7 +131,27 @@ public sealed class LevelPanelScript : Component
         }
         Image_Chains?.SetActive(false);
         SetPlatformLook(true, levelInfo.Rating > 0);
+        if (Data_OrderLevelID != EditorRowPosition && (Transform.Find("Content") ?? Transform).Find(LastReplayButton) == null) OfferLastReplay();
     }
+
+    /// <summary>The name of the small button that plays the level's last replay.</summary>
+    public const string LastReplayButton = "Button_LastReplay";
+
+    /// <summary>A campaign level played before in a window offers its last replay, where a replay can be shown.</summary>
+    private void OfferLastReplay()
+    {
+        var recorder = ReplayRecorder.Of(GameObject.Runtime);
+        if (recorder?.Viewer == null || levelInfo == null || levelInfo.ID < 0) return;
+        string last = ReplayRecorder.LastOfLevel(GameObject.Runtime.Paths.DataDir, levelInfo.ID);
+        if (last == null) return;
+        var viewer = recorder.Viewer;
+        var content = Transform.Find("Content") ?? Transform;
+        MenuUi.TextButton(LastReplayButton, content, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(18f, -18f), new Vector2(150f, 56f),
+            "levels_Button_LastReplay", () => viewer(last), fontSize: MenuLook.Body * 0.8f);
+    }
+
+    /// <summary>The card has been filled from the progress at least once.</summary>
+    public bool IsFilled { get; private set; }
 
     /// <summary>True when the card shows an entry that can be started.</summary>
     public bool IsOpen => levelInfo != null && !levelInfo.IsLocked;

@@ -11,7 +11,7 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public sealed class Panel_CardsScript : Component
 {
-    public static Panel_CardsScript Instance { get; private set; }
+    public static Panel_CardsScript Instance => RuntimeSlot<Panel_CardsScript>.Current;
 
     public const string SortingMethodKey = "SortingMethod";
     public const int CardsPerPage = 8;
@@ -84,7 +84,7 @@ public sealed class Panel_CardsScript : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         Panel_Description?.SetActive(false);
         Dropdown_Sortby?.SetValueWithoutNotify(Prefs.GetInt(SortingMethodKey, 0));
     }
@@ -116,7 +116,7 @@ public sealed class Panel_CardsScript : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void OnLanguageRefresh(object sender, EventArgs e) => RefreshCaptions();
@@ -338,7 +338,7 @@ public sealed class Panel_CardsScript : Component
         if (data != null && data.AfterReturnToIntroShowExclamationMarkViaIDCards == card.IDObject)
         {
             data.AfterReturnToIntroShowExclamationMarkViaIDCards = -1;
-            UIManager.Instance?.Cards_ExclamationMark?.SetActive(false);
+            MainMenuController.Instance?.Cards_ExclamationMark?.SetActive(false);
             card.Animator?.SetBool("IsNew", false);
         }
     }

@@ -11,7 +11,7 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public sealed class Panel_LevelsScript : Component
 {
-    public static Panel_LevelsScript Instance { get; private set; }
+    public static Panel_LevelsScript Instance => RuntimeSlot<Panel_LevelsScript>.Current;
 
     /// <summary>Preference key of the row position of the entry last touched.</summary>
     public const string LastSelectedLevelKey = "LastSelectedLevel";
@@ -20,7 +20,16 @@ public sealed class Panel_LevelsScript : Component
     public static Vector3 PlatformPlace(int j) => new(Transform_PlatformsContainerScript.Spacing * j, 20.5f, 2.7f);
 
     /// <summary>Makes the device vibrate (a refused level start); set by hosts that can.</summary>
-    public static Action Vibrate;
+    public static Action Vibrate
+    {
+        get => RuntimeState<Hooks>.Current.Vibrate;
+        set => RuntimeState<Hooks>.Current.Vibrate = value;
+    }
+
+    private sealed class Hooks
+    {
+        public Action Vibrate;
+    }
 
     /// <summary>The platform template of the row.</summary>
     public Func<Transform, GameObject> PlatformTemplate = MenuPlatformTemplate.Create;
@@ -70,13 +79,13 @@ public sealed class Panel_LevelsScript : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         Animator ??= GetComponent<Animator>();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void OnEnable()
@@ -98,9 +107,17 @@ public sealed class Panel_LevelsScript : Component
         {
             _actualLevelID = LastSelected();
             foreach (var card in panelLevels) card.Animator?.SetBool("IsShow", true);
+            // The progress was replaced since the cards were filled (a login, another account's key): show it.
+            if (!ReferenceEquals(_shownLevels, DataManager.Instance?.campaignSerializable?.Levels))
+                foreach (var card in panelLevels)
+                    if (card != null && !card.IsDestroyed && card.IsFilled) card.Refresh();
             CalculateStars();
         }
+        _shownLevels = DataManager.Instance?.campaignSerializable?.Levels;
     }
+
+    // The campaign list the cards were last filled from.
+    private List<LevelOfCampaign> _shownLevels;
 
     protected override void Start()
     {
@@ -186,7 +203,7 @@ public sealed class Panel_LevelsScript : Component
 
     protected override void Update()
     {
-        var ui = UIManager.Instance;
+        var ui = MainMenuController.Instance;
         if (ui != null && ui.Panel_Tutorial != null && ui.Panel_Tutorial.ActiveSelf) return;
         if (Transform_PlatformsContainer == null) return;
 
@@ -274,6 +291,9 @@ public sealed class Panel_LevelsScript : Component
         var hit = UiTree.Raycast(GameObject.Runtime, Input.GetTouch(0).Position);
         var card = hit?.GetComponentInParent<LevelPanelScript>();
         if (card == null) return;
+        // The card's own replay button plays the replay; it does not start the level.
+        for (var t = hit.Transform; t != null && t != card.Transform; t = t.Parent)
+            if (t.GameObject.Name == LevelPanelScript.LastReplayButton) return;
         SelectLevelPanel(card);
     }
 

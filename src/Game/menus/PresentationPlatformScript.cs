@@ -7,7 +7,7 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public sealed class PresentationPlatformScript : Component
 {
-    public static PresentationPlatformScript Instance { get; private set; }
+    public static PresentationPlatformScript Instance => RuntimeSlot<PresentationPlatformScript>.Current;
 
     /// <summary>Height above the platform at which the model stands.</summary>
     public const float ModelLift = 0.19f;
@@ -35,7 +35,7 @@ public sealed class PresentationPlatformScript : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         if (Platform != null)
         {
             Rotation ??= Platform.GetComponent<AutoRotation>();
@@ -45,7 +45,7 @@ public sealed class PresentationPlatformScript : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Start()
@@ -134,7 +134,7 @@ public sealed class PresentationPlatformScript : Component
 
     protected override void Update()
     {
-        var ui = UIManager.Instance;
+        var ui = MainMenuController.Instance;
         bool open = ui != null && ui.Panel_Cards != null && ui.Panel_Cards.ActiveSelf;
         if (!open || Platform == null || !Platform.ActiveSelf || Input.TouchCount != 1)
         {

@@ -9,7 +9,7 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public sealed class TutorialManager : Component
 {
-    public static TutorialManager Instance { get; private set; }
+    public static TutorialManager Instance => RuntimeSlot<TutorialManager>.Current;
 
     public const int AdviceCount = 11;
 
@@ -41,6 +41,24 @@ public sealed class TutorialManager : Component
     private CardsManager _cards;
     private bool _onCardPlace, _onPlayerStart, _onEnemyStart, _onCardReplace, _onAdditionalAction, _onTouchPlatform;
     private bool _ended;
+    private bool _skipPanelTaken;
+    private Image _replaceImage;
+    private Color _replaceBorder;
+    private TutorialLayout.Place _place;
+    private int _placeOf = -1;
+
+    /// <summary>Seconds of one pulse of the rim round what an advice asks the player to use.</summary>
+    public const float PulseSeconds = 1.2f;
+
+    /// <summary>The pulsing cyan of an offered target.</summary>
+    public static readonly Color PulseColor = Color.Hex("#4FE3E0");
+
+    /// <summary>
+    /// What keeps the player from doing what the shown advice asks (a translation key), or null.
+    /// While there is one, the advice says so and the skip-turn button is back, so that a new
+    /// turn (with its mana and once-per-turn actions) is always within reach.
+    /// </summary>
+    public string Obstacle { get; private set; }
 
     /// <summary>False while the tutorial keeps the cards bar from taking touches.</summary>
     public bool CardsBarTakesTouches { get; private set; } = true;
@@ -51,7 +69,7 @@ public sealed class TutorialManager : Component
     public GameObject ActiveAdvice => _activeAdvice;
     public Camera TutorialCamera => _tutorialCamera;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start()
     {
@@ -86,7 +104,12 @@ public sealed class TutorialManager : Component
         UI_Panel_SkipTurn ??= Panel_SkipTurnScript.Instance?.GameObject;
 
         var replace = GameObject.Find("Bar_Replace")?.GetComponent<Image>();
-        if (replace != null) replace.Color = replace.Color.WithAlpha(0f);
+        if (replace != null)
+        {
+            _replaceImage = replace;
+            _replaceBorder = replace.BorderColor;
+            replace.Color = replace.Color.WithAlpha(0f);
+        }
         SetShown(RoundBanner, false);
         SetCameraController(false);
         SetShown(UI_Bar_OpenSurrender, false);
@@ -100,7 +123,7 @@ public sealed class TutorialManager : Component
     protected override void OnDestroy()
     {
         Unsubscribe();
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private static GameObject RoundBanner => UIManager.Instance?.RoundStartBanner;
@@ -147,14 +170,100 @@ public sealed class TutorialManager : Component
                 break;
             case 4:
                 SetShown(UI_BarStats, true);
+                // From here on the pull-out menu (settings, give up) is within reach too.
+                SetShown(UI_Bar_OpenSurrender, true);
                 Panel_SkipTurnScript.Instance?.ChangeWhoseTurn(2);
                 SetCardsTouches(false);
                 break;
             case 8:
                 SetCardsTouches(true);
+                ShowReplaceField();
                 break;
         }
+        ArrangeBubble();
     }
+
+    protected override void Update()
+    {
+        if (_ended) return;
+        // An additional action can start without the event (the mortar's aim): its waiting
+        // object is what counts. Its end, by a target or a cancel, completes the tutorial.
+        var waiting = _building != null ? _building.WhoObjectIsWaitingForTarget : null;
+        bool acting = waiting != null && !waiting.IsDestroyed;
+        if (lastAdvice == 9 && acting) OnStartAdditionalAction(this, EventArgs.Empty);
+        else if (lastAdvice == 10 && !acting) OnTouchPlatformWhenAdditionalAction(this, EventArgs.Empty);
+        if (_ended) return;
+        UpdateObstacle();
+        ArrangeBubble();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_ended || lastAdvice != 8 || _replaceImage == null || _replaceImage.IsDestroyed) return;
+        // The replace field stays in sight with a pulsing rim while its advice is shown.
+        var ui = UIManager.Instance;
+        var fade = _replaceImage.GetComponent<PanelFade>();
+        if (fade != null && !fade.Shown && CardsManager.Instance is { CardWasReplaced: false }) fade.Show(true);
+        float pulse = 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * MathF.PI * 2f / PulseSeconds);
+        bool over = _replaceImage.GetComponent<Animator>()?.GetBool("ToReplace") ?? false;
+        if (!over) _replaceImage.BorderColor = Color.Lerp(_replaceBorder, PulseColor, 0.4f + 0.6f * pulse);
+        _replaceImage.BorderWidth = 4f;
+    }
+
+    private void ShowReplaceField()
+    {
+        if (_replaceImage == null || _replaceImage.IsDestroyed) return;
+        _replaceImage.Color = HandInterfaceTemplate.Panel;
+    }
+
+    private void UpdateObstacle()
+    {
+        string obstacle = TutorialObstacle.For(lastAdvice);
+        if (obstacle != Obstacle)
+        {
+            Obstacle = obstacle;
+            if (obstacle != null) Log.Info($"TutorialManager: advice {lastAdvice} cannot be followed now ({obstacle})");
+            var hint = _activeAdvice?.Transform.Find("Bubble")?.Find("Hint")?.GameObject;
+            if (hint != null)
+            {
+                hint.SetActive(obstacle != null);
+                var text = hint.GetComponent<Text>();
+                if (text != null && obstacle != null) text.Value = BattleShell.GetTranslate(obstacle);
+            }
+            var bubble = _activeAdvice?.Transform.Find("Bubble")?.GameObject.GetComponent<RectTransform>();
+            if (bubble != null)
+                bubble.SizeDelta = MenuTutorialTemplate.BubbleSize + new Vector2(0f, obstacle != null ? MenuTutorialTemplate.HintHeight : 0f);
+        }
+        if (_skipPanelTaken)
+        {
+            SetShown(UI_Panel_SkipTurn, obstacle != null);
+            if (obstacle != null && Panel_SkipTurnScript.Instance is { } skip && !skip.IsSkipOffered
+                && DataManager.Instance is { } data && data.ExecutingPlayerUnits.Count == 0)
+                skip.ChangeWhoseTurn(2);
+        }
+    }
+
+    /// <summary>Keeps the shown advice's bubble off everything the advice points at.</summary>
+    private void ArrangeBubble()
+    {
+        if (_activeAdvice == null || _activeAdvice.IsDestroyed || lastAdvice < 0) return;
+        var bubble = _activeAdvice.Transform.Find("Bubble")?.GameObject.GetComponent<RectTransform>();
+        if (bubble == null) return;
+        if (_placeOf != lastAdvice)
+        {
+            _placeOf = lastAdvice;
+            _place = MenuTutorialTemplate.Places[lastAdvice];
+        }
+        var avoid = TutorialLayout.Targets(lastAdvice);
+        var skip = Transform.Find("Button_SkipTutorial")?.GameObject.GetComponent<RectTransform>();
+        if (skip != null) avoid.Add(skip.GetScreenRect());
+        var screen = GameObject.Runtime.Screen;
+        TutorialLayout.Arrange(bubble, _place, avoid, new Vector2(screen.Width, screen.Height));
+        _place = new TutorialLayout.Place(bubble.AnchorMin, bubble.AnchoredPosition);
+    }
+
+    /// <summary>The bubble of the shown advice, or null.</summary>
+    public RectTransform ActiveBubble => _activeAdvice?.Transform.Find("Bubble")?.GameObject.GetComponent<RectTransform>();
 
     /// <summary>Ends the tutorial now: the whole battle interface and the free camera come back.</summary>
     public void SkipTutorial() => LoadAdvice(-1);
@@ -191,13 +300,19 @@ public sealed class TutorialManager : Component
         SetShown(UI_Bar_OpenSurrender, true);
         SetShown(UI_Panel_SkipTurn, true);
         SetCardsTouches(true);
+        if (_replaceImage != null && !_replaceImage.IsDestroyed)
+        {
+            _replaceImage.Color = HandInterfaceTemplate.Panel;
+            _replaceImage.BorderColor = _replaceBorder;
+            _replaceImage.BorderWidth = 3f;
+        }
         Unsubscribe();
         SetShown(RoundBanner, true);
         Panel_SkipTurnScript.Instance?.ChangeWhoseTurn(2);
         if (_tutorialCamera != null) Destroy(_tutorialCamera.GameObject);
         _tutorialCamera = null;
         Destroy(GameObject);
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     // ------------------------------------------------------------ the player's actions
@@ -218,6 +333,7 @@ public sealed class TutorialManager : Component
         if (_rounds != null) _rounds.EnemyStateStart -= Instance_EnemyStateStart;
         _onEnemyStart = false;
         SetShown(UI_Panel_SkipTurn, false);
+        _skipPanelTaken = true;
         SetShown(RoundBanner, true);
     }
 

@@ -8,26 +8,27 @@ namespace Kalorix.Game.Menus;
 /// </summary>
 public static class TutorialSignals
 {
-    public static event EventHandler CardPlaced;
-    public static event EventHandler CardReplaced;
-
-    public static void RaiseCardPlaced(object sender) => Raise(CardPlaced, sender, nameof(CardPlaced));
-
-    public static void RaiseCardReplaced(object sender) => Raise(CardReplaced, sender, nameof(CardReplaced));
-
-    private static void Raise(EventHandler handlers, object sender, string name)
+    private sealed class Listeners
     {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((EventHandler)d)(sender, EventArgs.Empty);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"TutorialSignals: a handler of {name} failed: {e.GetType().Name}: {e.Message}");
-            }
-        }
+        public EventHandler CardPlaced;
+        public EventHandler CardReplaced;
     }
+
+    public static event EventHandler CardPlaced
+    {
+        add => RuntimeState<Listeners>.Current.CardPlaced += value;
+        remove => RuntimeState<Listeners>.Current.CardPlaced -= value;
+    }
+
+    public static event EventHandler CardReplaced
+    {
+        add => RuntimeState<Listeners>.Current.CardReplaced += value;
+        remove => RuntimeState<Listeners>.Current.CardReplaced -= value;
+    }
+
+    public static void RaiseCardPlaced(object sender) => Raise(RuntimeState<Listeners>.Current.CardPlaced, sender, nameof(CardPlaced));
+
+    public static void RaiseCardReplaced(object sender) => Raise(RuntimeState<Listeners>.Current.CardReplaced, sender, nameof(CardReplaced));
+
+    private static void Raise(EventHandler handlers, object sender, string name) => Handlers.Raise(handlers, sender, nameof(TutorialSignals), name);
 }

@@ -6,7 +6,7 @@ namespace Kalorix.Game.Online;
 /// </summary>
 public sealed class OnlineSkirmishConnector : Component
 {
-    public static OnlineSkirmishConnector Instance { get; private set; }
+    public static OnlineSkirmishConnector Instance => RuntimeSlot<OnlineSkirmishConnector>.Current;
 
     /// <summary>True for a match against a friend, false for a random opponent.</summary>
     public bool IsRealSkirmish;
@@ -31,7 +31,7 @@ public sealed class OnlineSkirmishConnector : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         DontDestroyOnLoad(GameObject);
         SceneManager.SceneLoaded += OnSceneLoaded;
         Enabled = false;
@@ -40,7 +40,7 @@ public sealed class OnlineSkirmishConnector : Component
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void OnSceneLoaded(Scene scene)

@@ -11,7 +11,7 @@ namespace Kalorix.Game.Presentation;
 /// </summary>
 public sealed class CameraControllerMobile : Component, IBattleCamera
 {
-    public static CameraControllerMobile Instance { get; private set; }
+    public static CameraControllerMobile Instance => RuntimeSlot<CameraControllerMobile>.Current;
 
     /// <summary>Height of the platforms' top faces once they have landed.</summary>
     public const float BoardTop = PlatformTemplate.RestingHeight;
@@ -79,6 +79,8 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
     private bool _exempt = true;
     private bool _isInitialized;
     private int _previousTouchCount;
+    private bool _framing;
+    private float _startX;
     private float _shakeTime = -1f;
     private float _shakeDuration;
     private float _shakeAmplitude;
@@ -126,7 +128,7 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         BattleLinks.Camera = this;
         Animator ??= GetComponent<Animator>();
     }
@@ -134,7 +136,7 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
     protected override void OnDestroy()
     {
         if (ReferenceEquals(BattleLinks.Camera, this)) BattleLinks.Camera = null;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     // ------------------------------------------------------------ what the battle asks
@@ -163,6 +165,74 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
         p = Clamp(p, Vector3.Zero);
         Transform.Position = p;
         ApplyRotation();
+        _startX = p.X;
+        _framing = true;
+        FrameBothBases();
+    }
+
+    /// <summary>
+    /// Until the player first moves the camera (or something locks it), the view keeps both
+    /// command bases' hit points on the screen, whatever the tilt: as near the player's edge as
+    /// that allows, at the normal zoom when it can and farther out when it must.
+    /// </summary>
+    public bool FramesBothBases => _framing;
+
+    /// <summary>Where a base's number is: the digit above its keep.</summary>
+    public static Vector3? NumberPosition(GameObject commandBase)
+    {
+        if (commandBase == null || commandBase.IsDestroyed || !commandBase.ActiveInHierarchy) return null;
+        foreach (var v in commandBase.GetComponentsInChildren<Visual>())
+            if (v.Kind == "digit") return v.Transform.Position + new Vector3(0f, 0.35f, 0f);
+        return commandBase.Transform.Position + new Vector3(0f, 2f, 0f);
+    }
+
+    /// <summary>The part of the screen (pixels, bottom-left origin) a base's number must lie in: above the hand, below the top bar.</summary>
+    public static Rect NumberArea(int width, int height) =>
+        new(width * 0.05f, height * HandShare, width * 0.9f, height * (0.94f - HandShare));
+
+    private void FrameBothBases()
+    {
+        var data = DataManager.Instance;
+        if (Camera == null || data == null) return;
+        var points = new List<Vector3>(2);
+        foreach (var b in data.CommandBasesPrimary)
+            if (NumberPosition(b) is { } q) points.Add(q);
+        if (points.Count == 0) return;
+        var screen = GameObject.Runtime.Screen;
+        var area = NumberArea(screen.Width, screen.Height);
+        var start = Transform.Position;
+        float fov = Camera.FieldOfView;
+        float from = start.X, to = MaxMargin.X + EdgePadding;
+        int first = Math.Max(_state, 1);
+        // The normal zoom first, then the far one, then the far one pulled back along the view.
+        var tries = new List<(int Step, float Back)>();
+        for (int step = first; step <= 2; step++) tries.Add((step, 0f));
+        for (float back = 1f; back <= 40f; back += 1f) tries.Add((2, back));
+        var behind = -Transform.Forward;
+        foreach (var (step, back) in tries)
+        {
+            Camera.FieldOfView = CameraFieldOfView.FieldsOfView[step];
+            for (float x = from; x <= to + 1e-3f; x += 0.25f)
+            {
+                Transform.Position = new Vector3(x, start.Y, start.Z) + behind * back;
+                if (!points.All(q => Inside(q, area))) continue;
+                Camera.FieldOfView = fov;
+                if (step != _state)
+                {
+                    _state = step;
+                    Zoom?.SetRootFieldOfView(step);
+                }
+                return;
+            }
+        }
+        Camera.FieldOfView = fov;
+        Transform.Position = start;
+    }
+
+    private bool Inside(Vector3 world, Rect area)
+    {
+        var s = Camera.WorldToScreenPoint(world);
+        return s.Z > 0f && area.Contains(new Vector2(s.X, s.Y));
     }
 
     public void Shake(bool small)
@@ -261,6 +331,7 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
                     if (!inside)
                     {
                         IsMoved = true;
+                        _framing = false;
                         var menu = Panel_MenuPullOut.Instance;
                         if (menu != null) menu.IsShowed = false;
                     }
@@ -286,11 +357,20 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
 
         ApplyRotation();
         var p = Transform.Position;
+        if (_framing)
+        {
+            // Each tilt frames the bases anew from where the battle started the camera.
+            var edge = Clamp(new Vector3(_startX, RigHeight(_height), p.Z), Vector3.Zero);
+            Transform.Position = edge;
+            FrameBothBases();
+            return;
+        }
         Transform.Position = Clamp(new Vector3(p.X, RigHeight(_height), p.Z), pan);
     }
 
     private void ChangeZoom(int delta)
     {
+        _framing = false;
         _state = Math.Clamp(_state + delta, 0, 2);
         _exempt = false;
         _oldTouchPositions = null;

@@ -6,7 +6,7 @@ namespace Kalorix.Game.Presentation;
 /// </summary>
 public sealed class CameraFieldOfView : Component
 {
-    public static CameraFieldOfView Instance { get; private set; }
+    public static CameraFieldOfView Instance => RuntimeSlot<CameraFieldOfView>.Current;
 
     public static readonly float[] FieldsOfView = { 40f, 60f, 80f };
 
@@ -24,11 +24,11 @@ public sealed class CameraFieldOfView : Component
     /// <summary>The field of view the zoom aims at.</summary>
     public float TargetFieldOfView => _targetFieldOfView;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Sets the zoom step, unless the camera is locked.</summary>

@@ -8,7 +8,7 @@ namespace Kalorix.Game.Presentation;
 /// </summary>
 public sealed class CloudsMovement : Component
 {
-    public static CloudsMovement Instance { get; private set; }
+    public static CloudsMovement Instance => RuntimeSlot<CloudsMovement>.Current;
 
     /// <summary>X at which the next set starts, and the length of a set.</summary>
     public const float TurnOverX = -5.113917f;
@@ -26,11 +26,11 @@ public sealed class CloudsMovement : Component
     public GameObject go;
     public GameObject oldGo;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Start()

@@ -15,13 +15,18 @@ public sealed class SceneLighting : Component
         {
             var rt = Runtime.Current;
             if (rt == null) return null;
-            foreach (var l in All)
-                if (l.GameObject.Runtime == rt && l.IsActiveAndEnabled) return l;
+            foreach (var l in RuntimeState<Enabled>.Of(rt))
+                if (l.IsActiveAndEnabled) return l;
             return null;
         }
     }
 
-    private static readonly List<SceneLighting> All = new();
+    /// <summary>The enabled lightings of one runtime, in the order they were enabled.</summary>
+    private sealed class Enabled : List<SceneLighting>
+    {
+    }
+
+    private List<SceneLighting> All => RuntimeState<Enabled>.Of(GameObject.Runtime);
 
     public static readonly Color DefaultSunColor = new(1f, 0.96f, 0.88f);
     public static readonly Color DefaultAmbientColor = new(0.55f, 0.58f, 0.62f);

@@ -9,7 +9,7 @@ namespace Kalorix.Game.Presentation;
 /// </summary>
 public sealed class TerrainManager : Component
 {
-    public static TerrainManager Instance { get; private set; }
+    public static TerrainManager Instance => RuntimeSlot<TerrainManager>.Current;
 
     /// <summary>Where the fireplaces of levels 13 and 14 stand (under the manager).</summary>
     public static readonly Vector3 FirePlaceLevel13 = new(17.9f, 30f, 14.2f);
@@ -19,6 +19,8 @@ public sealed class TerrainManager : Component
     public static readonly Vector3 WhiteSunRotation = new(20f, 90f, 0f);
 
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
+    /// <summary>The cold, pale light of snow at sundown.</summary>
+    public static readonly Color SnowDusk = Color.Hex("#B4C2D8");
 
     // Templates (each builds a fresh, inactive copy).
     public Func<GameObject> SnowParticles;
@@ -52,13 +54,13 @@ public sealed class TerrainManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         if (Balloons != null) Balloons.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Start()
@@ -158,8 +160,9 @@ public sealed class TerrainManager : Component
                 ambient = Color.White;
                 break;
             case TimeOfDay.SnowSunDown:
+                // The sundown's sky, but the snow throws back a cold, pale light: it must not read as a plain sundown.
                 offset = 0.25f;
-                ambient = Grey;
+                ambient = SnowDusk;
                 break;
             default:
                 offset = 0.1f;

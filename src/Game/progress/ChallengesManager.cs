@@ -17,13 +17,13 @@ public sealed class ChallengesManager : Component
     /// <summary>Number of challenges in the list made at login (IDs 0 to 6, position = ID).</summary>
     public const int ListedChallenges = 7;
 
-    public static ChallengesManager Instance { get; private set; }
+    public static ChallengesManager Instance => RuntimeSlot<ChallengesManager>.Current;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private static List<ChallengeItem> List => DataManager.Instance?.Challenges;

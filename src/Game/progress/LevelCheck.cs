@@ -20,12 +20,21 @@ public static class LevelCheck
     private static readonly Regex LevelFileName = new(@"^Level(\d+|PVP)\.txt$", RegexOptions.CultureInvariant);
 
     /// <summary>Checks every packaged level under <paramref name="assetsDir"/>, prints the faults (or one line saying all are clean) and gives the exit code: 0 clean, 1 faults.</summary>
-    public static int Run(string assetsDir, TextWriter output)
+    public static int Run(string assetsDir, TextWriter output) => Run(assetsDir, output, null);
+
+    /// <summary>
+    /// The same, and with <paramref name="looks"/> also the cards (<see cref="ContentCheck"/>): their
+    /// templates, looks, pictures and texts, and the cards the pools name.
+    /// </summary>
+    public static int Run(string assetsDir, TextWriter output, CardLooks looks)
     {
         var faults = CheckPackaged(assetsDir, out int levels);
+        if (looks != null) faults.AddRange(ContentCheck.CheckPackaged(assetsDir, looks));
         if (faults.Count == 0)
         {
-            output.WriteLine($"Kalorix: {levels} levels checked, no faults");
+            output.WriteLine(looks != null
+                ? $"Kalorix: {levels} levels and {CardCatalogue.Count} cards checked, no faults"
+                : $"Kalorix: {levels} levels checked, no faults");
             output.Flush();
             return 0;
         }

@@ -14,7 +14,7 @@ public sealed class LocalSettings : Component
         English = 1,
     }
 
-    public static LocalSettings Instance { get; private set; }
+    public static LocalSettings Instance => RuntimeSlot<LocalSettings>.Current;
 
     private bool _musicIsOn;
     private bool _maxQuality;
@@ -57,13 +57,13 @@ public sealed class LocalSettings : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         ReadSettings();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Reads the five settings from the preferences, then rebuilds the translations.</summary>

@@ -12,7 +12,7 @@ namespace Kalorix.Game.Progress;
 /// </summary>
 public sealed class Panel_MainScript : Component
 {
-    public static Panel_MainScript Instance { get; private set; }
+    public static Panel_MainScript Instance => RuntimeSlot<Panel_MainScript>.Current;
 
     /// <summary>Account levels above this one get no more rank-ups.</summary>
     public const int HighestRankUpLevel = 8;
@@ -52,6 +52,9 @@ public sealed class Panel_MainScript : Component
 
     public GameObject Text_TouchToContinue;
 
+    /// <summary>The "watch again" button (absent without a replay); a touch on it does not step the panels.</summary>
+    public GameObject Button_WatchAgain;
+
     public AudioClip AudioClip_Reward = new("reward", 1.5f);
 
     private int _actualPanel;
@@ -76,11 +79,11 @@ public sealed class Panel_MainScript : Component
     /// <summary>True once the rank-up panel was shown.</summary>
     public bool RankedUp { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Start()
@@ -98,10 +101,21 @@ public sealed class Panel_MainScript : Component
     {
         for (int i = 0; i < Input.TouchCount; i++)
         {
-            if (Input.GetTouch(i).Phase != TouchPhase.Began) continue;
+            var touch = Input.GetTouch(i);
+            if (touch.Phase != TouchPhase.Began) continue;
+            if (OnWatchAgain(touch.Position)) continue;
             OnTouch();
             return;
         }
+    }
+
+    private bool OnWatchAgain(Vector2 position)
+    {
+        if (Button_WatchAgain == null) return false;
+        var hit = UiTree.Raycast(Runtime.Current, position)?.GameObject;
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t.GameObject == Button_WatchAgain) return true;
+        return false;
     }
 
     /// <summary>A touch anywhere on the summary.</summary>

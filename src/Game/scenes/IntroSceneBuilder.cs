@@ -29,7 +29,7 @@ public static class IntroSceneBuilder
         MenuSceneryTemplate.CreatePresentation(out var presentationCamera);
 
         var canvas = ShellUi.Canvas("Canvas");
-        var ui = canvas.AddComponent<UIManager>();
+        var ui = canvas.AddComponent<MainMenuController>();
         ui.MainCanvas = canvas;
         ui.MainCamera = camera;
         ui.PresentationCamera = presentationCamera;
@@ -45,6 +45,7 @@ public static class IntroSceneBuilder
         MenuOptionsTemplate.Create(root, ui);
         MenuMainTemplate.CreateStatusPanel(root);
         MenuMainTemplate.CreateNoEnoughCards(root, ui);
+        MenuAccountTemplate.Create(root, ui, camera);
         MenuExitTemplate.Create(root, ui, MenuSceneryTemplate.PlatformNear(camera, ExitButtonPlace));
         MenuAdvicesTemplate.Create(root, ui);
         // The closing hole of the exit covers everything.

@@ -98,6 +98,8 @@ public static class LevelLoaderSceneBuilder
         CreateDeadlinePanel(container.Transform);
         CreateManaPlayer(container.Transform, ui);
         CreateManaEnemy(container.Transform, ui);
+        // The signed-in player's nickname and level (shown only while logged in).
+        ui.Panel_PlayerBar = MenuAccountTemplate.CreatePlayerBar(container.Transform, null, inBattle: true).GameObject;
 
         ui.RoundStartBanner = CreateBanner(root);
     }

@@ -44,7 +44,7 @@ public static class LevelMakerSceneBuilder
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
         go.Transform.Position = new Vector3(2f, LevelMaker.CameraController.Height, 4.5f);
-        go.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        go.Transform.Rotation = LevelMaker.CameraController.ViewRotation;
         var camera = go.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = 7f;

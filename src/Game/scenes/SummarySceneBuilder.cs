@@ -45,6 +45,18 @@ public static class SummarySceneBuilder
         prompt.AddComponent<SummaryPanelFadeScript>().Duration = 0.3f;
         prompt.GameObject.SetActive(false);
         main.Text_TouchToContinue = prompt.GameObject;
+
+        // "Watch again": the battle just ended, from its replay (written as this scene comes up), where one can be shown.
+        var replay = ReplayRecorder.Of(Runtime.Current);
+        string last = replay?.BattlePath;
+        if (last != null && replay.Viewer != null)
+        {
+            var watch = ShellUi.Button("Button_WatchAgain", root, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(330, 76), out var label);
+            label.AddComponent<LanguageChanger>().KeyString = "summary_Button_WatchAgain";
+            var viewer = replay.Viewer;
+            watch.OnClick.AddListener(() => viewer(last));
+            main.Button_WatchAgain = watch.GameObject;
+        }
     }
 
     /// <summary>A hidden object under <paramref name="parent"/> that fades in each time it is shown.</summary>

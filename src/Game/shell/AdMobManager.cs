@@ -7,7 +7,7 @@ namespace Kalorix.Game.Shell;
 /// </summary>
 public sealed class AdMobManager : Component
 {
-    public static AdMobManager Instance { get; private set; }
+    public static AdMobManager Instance => RuntimeSlot<AdMobManager>.Current;
 
     /// <summary>The advertising account's application identifier and the two advert units (build settings).</summary>
     public string appID = "";
@@ -27,7 +27,7 @@ public sealed class AdMobManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         DontDestroyOnLoad(GameObject);
         var settings = GameObject.Runtime.Settings;
         appID = settings.GetValueOrDefault("AdvertAppId", appID);
@@ -43,7 +43,7 @@ public sealed class AdMobManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Loads a new full-screen advert (replacing the previous one) when adverts are enabled.</summary>

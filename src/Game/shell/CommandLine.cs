@@ -30,6 +30,11 @@ public static class CommandLine
         "                       \"meanRounds\":..,\"gameSecondsPerWallSecond\":..}; with --trace\n" +
         "                       FILE each battle writes FILE with its seed before the extension\n" +
         "  --trace FILE         write the battle's events to FILE, one JSON object per line\n" +
+        "  --record FILE        write the battle's replay to FILE (a window records every battle\n" +
+        "                       under the data folder's replays/ anyway)\n" +
+        "  --replay FILE        play a replay: in the window with pause (Space), one frame (.),\n" +
+        "                       speed (- and +) and a free camera (arrows, PgUp/PgDn); with\n" +
+        "                       --headless as fast as the CPU allows (--trace writes its events)\n" +
         "  --check-levels       read every packaged level and print its faults, one line each\n" +
         "                       (no window, nothing is played); exit 0 when all are clean\n" +
         "  --help               show this text\n" +
@@ -161,6 +166,20 @@ public static class CommandLine
                     o.CheckLevels = true;
                     o.Headless = true;
                     break;
+                case "--record":
+                {
+                    var v = Value();
+                    if (!string.IsNullOrWhiteSpace(v)) o.RecordPath = v;
+                    else error ??= "--record needs a file";
+                    break;
+                }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (!string.IsNullOrWhiteSpace(v)) o.ReplayPath = v;
+                    else error ??= "--replay needs a file";
+                    break;
+                }
                 case "--trace":
                 {
                     var v = Value();

@@ -8,7 +8,7 @@ namespace Kalorix.Game.Shell;
 /// </summary>
 public sealed partial class DataManager : Component
 {
-    public static DataManager Instance { get; private set; }
+    public static DataManager Instance => RuntimeSlot<DataManager>.Current;
 
     /// <summary>Folder of the level-editor files under the persistent data folder.</summary>
     public const string LevelMakerFolder = "LevelMakerData";
@@ -21,7 +21,7 @@ public sealed partial class DataManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         DontDestroyOnLoad(GameObject);
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
@@ -29,13 +29,24 @@ public sealed partial class DataManager : Component
     protected override void Start()
     {
         var files = GameObject.Runtime.Files;
-        if (!files.DirectoryExists(LevelMakerFolder)) files.CreateDirectory(LevelMakerFolder);
+        try
+        {
+            if (!files.DirectoryExists(LevelMakerFolder)) files.CreateDirectory(LevelMakerFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string what = files.Exists(LevelMakerFolder) ? "a file of that name stands in its place" : e.Message;
+            Log.Warning($"DataManager: the level editor's folder {LevelMakerFolder} cannot be made ({what}); levels made in the editor cannot be saved");
+        }
     }
+
+    /// <summary>The level editor's folder exists as a folder (it can hold saved levels).</summary>
+    public static bool LevelMakerFolderUsable(DataFolder files) => files.DirectoryExists(LevelMakerFolder);
 
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void OnSceneLoaded(Scene scene)

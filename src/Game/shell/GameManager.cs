@@ -9,7 +9,7 @@ namespace Kalorix.Game.Shell;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager Instance { get; private set; }
+    public static GameManager Instance => RuntimeSlot<GameManager>.Current;
 
     /// <summary>Level number meaning an online match.</summary>
     public const int OnlineLevel = -44;
@@ -38,7 +38,7 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         DontDestroyOnLoad(GameObject);
         SceneManager.SceneLoaded += OnSceneLoaded;
     }
@@ -46,7 +46,7 @@ public sealed class GameManager : Component
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     protected override void Update()
@@ -62,6 +62,7 @@ public sealed class GameManager : Component
         Log.Info($"GameManager: Loaded  {scene.BuildIndex}  {scene.Name}");
         if (scene.BuildIndex == 2)
         {
+            KalorixGame.OpenTrace();
             DataManager.Instance.InitializeLevelData(LevelToLoad);
             BuildingManager.Instance?.BuildLevel();
             AdMobManager.Instance?.LoadInterstitialAD();

@@ -24,4 +24,16 @@ public sealed class GameOptions
     public int Runs;
     /// <summary>Only check the packaged levels and report their faults (implies headless).</summary>
     public bool CheckLevels;
+
+    /// <summary>Write the battle's replay to this file ("--record"; a window records every battle anyway).</summary>
+    public string RecordPath;
+
+    /// <summary>Play this replay ("--replay FILE").</summary>
+    public string ReplayPath;
+
+    /// <summary>This run is a replay being played: its settings come from the replay, not from the environment.</summary>
+    public bool Replaying;
+
+    /// <summary>What the window can draw, for the card checks of <see cref="CheckLevels"/> (set by the window's host; null: looks are not checked).</summary>
+    public CardLooks Looks;
 }

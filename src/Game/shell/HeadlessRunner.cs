@@ -12,7 +12,8 @@ public static class HeadlessRunner
     public static int Run(GameOptions options, TextWriter stdout, TextWriter stderr)
     {
         options ??= new GameOptions { Headless = true };
-        if (options.CheckLevels) return LevelCheck.Run(ResourceStore.DefaultAssetsDir(), stdout);
+        if (options.CheckLevels) return LevelCheck.Run(ResourceStore.DefaultAssetsDir(), stdout, options.Looks ?? new CardLooks());
+        if (options.ReplayPath != null) return ReplayRunner.RunHeadless(options, stdout, stderr);
         if (!string.IsNullOrEmpty(options.LevelFile))
         {
             string fault = LevelFileCheck.Check(options.LevelFile);
@@ -34,20 +35,21 @@ public static class HeadlessRunner
         }
         if (options.Runs > 0) return BattleBatch.Run(options, stdout, stderr);
 
-        bool stderrBefore = Log.ToStderr;
-        var levelBefore = Log.StderrLevel;
         var wall = Stopwatch.StartNew();
         long frames = 0;
         using var runtime = new Runtime(KalorixGame.RuntimeOptionsFor(options));
         try
         {
-            Log.OpenFile(Path.Combine(runtime.Paths.DataDir, KalorixGame.LogFileName));
+            KalorixGame.OpenLog(runtime);
             Log.ToStderr = true;
             Log.StderrLevel = LogLevel.Error;
             Log.Info($"HeadlessRunner: Kalorix {CommandLine.Version}, seed {runtime.Options.Seed}, data in {runtime.Paths.DataDir}");
 
+            var recorder = options.RecordPath != null ? ReplayRecorder.Start(runtime, options, options.RecordPath) : null;
             KalorixGame.Install(runtime, options);
+            recorder?.Installed();
             var host = new HeadlessHost(runtime);
+            if (recorder != null) host.BeforeFrame = _ => recorder.Capture(host.Step, host.Step);
             var connection = ServerConnection.Of(runtime);
             while (!KalorixGame.ShouldExit(runtime))
             {
@@ -56,6 +58,7 @@ public static class HeadlessRunner
                 host.RunFrame();
                 frames++;
             }
+            recorder?.Finish();
             stdout.WriteLine(KalorixGame.ResultLine(runtime, frames, wall.Elapsed.TotalMilliseconds));
             stdout.Flush();
             if (KalorixGame.BattleAbandoned(runtime))
@@ -69,8 +72,6 @@ public static class HeadlessRunner
         finally
         {
             KalorixGame.Shutdown();
-            Log.ToStderr = stderrBefore;
-            Log.StderrLevel = levelBefore;
             Log.CloseFile();
         }
     }

@@ -5,7 +5,17 @@ namespace Kalorix.Game.Shell;
 /// <summary>Sets a runtime up as the game: its scenes, settings and the first scene to load.</summary>
 public static class KalorixGame
 {
-    public static GameOptions Options { get; private set; } = new();
+    private sealed class State
+    {
+        public GameOptions Options = new();
+    }
+
+    /// <summary>The options of the game in the current runtime.</summary>
+    public static GameOptions Options
+    {
+        get => RuntimeState<State>.Current.Options;
+        private set => RuntimeState<State>.Current.Options = value;
+    }
 
     /// <summary>Name of the log file in the persistent data folder.</summary>
     public const string LogFileName = "kalorix.log";
@@ -21,15 +31,34 @@ public static class KalorixGame
         };
     }
 
+    /// <summary>
+    /// Opens the run's log in the data folder ("kalorix.log"; the previous run's becomes
+    /// "kalorix.log.1") and writes the storage notice, if any, once. A log that cannot be opened
+    /// sends its lines to stderr; false then.
+    /// </summary>
+    public static bool OpenLog(Runtime runtime)
+    {
+        bool opened = Log.OpenFile(Path.Combine(runtime.Paths.DataDir, LogFileName));
+        if (runtime.Paths.Notice != null)
+        {
+            Log.Warning("Storage: " + runtime.Paths.Notice);
+            if (opened) Console.Error.WriteLine("Kalorix: " + runtime.Paths.Notice);
+        }
+        return opened;
+    }
+
     /// <summary>Registers the five scenes and starts the first one (or straight into a battle).</summary>
     public static void Install(Runtime runtime, GameOptions options)
     {
-        Options = options ?? new GameOptions();
         runtime.MakeCurrent();
+        Options = options ?? new GameOptions();
         BattleOutcome.Reset();
+        PrepareStorage(runtime);
 
         GameLayers.Define();
-        GameSettings.Apply(runtime);
+        TemplateRegistry.RegisterGame();
+        // A replay brings its own settings (already on the runtime); the environment has no say.
+        if (!Options.Replaying) GameSettings.Apply(runtime);
         ServerConnection.Install(runtime, Options.Headless);
 
         runtime.Scenes.Register(StartSceneBuilder.BuildIndex, StartSceneBuilder.Name, StartSceneBuilder.Build);
@@ -40,7 +69,7 @@ public static class KalorixGame
 
         EventSystem.Install(runtime);
 
-        runtime.ComponentFailed += (component, error) => ShowErrorToast(runtime);
+        runtime.ComponentFailed += (component, error) => ShowErrorToast(runtime, component, error);
 
         if (Options.Level != null || Options.LevelFile != null)
         {
@@ -56,6 +85,8 @@ public static class KalorixGame
             else
             {
                 GameManager.Instance.LevelToLoad = Options.Level.Value;
+                // The win is stored like one from the level browser; the battle still deals from its own cards.
+                DataManager.Instance.LoadCampaignRecords();
             }
             runtime.Scenes.LoadImmediately(LevelLoaderSceneBuilder.BuildIndex);
         }
@@ -65,6 +96,28 @@ public static class KalorixGame
         }
     }
 
+    /// <summary>
+    /// Before the first scene: the temporary files that killed saves left behind are removed, the
+    /// preferences are read (so a file that cannot be read is told at once), and the player hears
+    /// once of files that will not be kept.
+    /// </summary>
+    private static void PrepareStorage(Runtime runtime)
+    {
+        StorageNotices.Install(runtime);
+        int removed = AtomicFile.RemoveStaleTemporaryFiles(runtime.Paths.DataDir)
+            + AtomicFile.RemoveStaleTemporaryFiles(runtime.Paths.ConfigDir)
+            + AtomicFile.RemoveStaleTemporaryFiles(Path.Combine(runtime.Paths.DataDir, DataManager.LevelMakerFolder));
+        if (removed > 0) Log.Info($"Storage: removed {removed} temporary files left by interrupted saves");
+        DataManager.AddMergeRules(runtime.Prefs);
+        runtime.Prefs.Load();
+    }
+
+    /// <summary>A battle is being set up: its trace starts when the run asked for one (--trace).</summary>
+    internal static void OpenTrace()
+    {
+        if (!string.IsNullOrEmpty(Options?.TracePath)) BattleTrace.Open(Options.TracePath);
+    }
+
     /// <summary>Ends what the run opened (the battle trace); hosts call it before they exit.</summary>
     public static void Shutdown()
     {
@@ -72,9 +125,11 @@ public static class KalorixGame
     }
 
     /// <summary>A component failed: in a battle the player is told by the error toast (the frame goes on regardless).</summary>
-    private static void ShowErrorToast(Runtime runtime)
+    private static void ShowErrorToast(Runtime runtime, Component component, Exception error)
     {
         if (runtime.Scenes.ActiveScene.BuildIndex != LevelLoaderSceneBuilder.BuildIndex) return;
+        // The server's error log hears of it too, once per kind of failure.
+        LogManager.Instance?.PushErrorOnce($"{component?.GetType().Name}: {error?.GetType().Name}: {error?.Message}");
         var toasts = MessagesManager.Instance;
         if (toasts == null) return;
         string text = LanguageManager.Instance != null ? LanguageManager.Instance.GetTranslate("levelloader_generic_error") : "levelloader_generic_error";
@@ -86,6 +141,8 @@ public static class KalorixGame
     /// <summary>True when the run should end: a straight-to-battle run whose battle is over, the time bound, or a quit.</summary>
     public static bool ShouldExit(Runtime runtime)
     {
+        // The answer is about that runtime's game: its options and its battle.
+        runtime.MakeCurrent();
         if (runtime.QuitRequested) return true;
         if (Options.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= Options.MaxSeconds - 1e-4f) return true;
         var scene = runtime.Scenes.ActiveScene;
@@ -102,6 +159,7 @@ public static class KalorixGame
     /// </summary>
     public static bool BattleAbandoned(Runtime runtime)
     {
+        runtime.MakeCurrent();
         var scene = runtime.Scenes.ActiveScene;
         return Options.Headless && StraightToBattle && !BattleOutcome.IsOver && scene.IsLoaded && scene.Name == IntroSceneBuilder.Name;
     }
@@ -109,6 +167,7 @@ public static class KalorixGame
     /// <summary>The one JSON line printed at exit.</summary>
     public static string ResultLine(Runtime runtime, long frames, double wallMs)
     {
+        runtime.MakeCurrent();
         string result = BattleOutcome.Result is "PlayerWon" or "EnemyWon" ? BattleOutcome.Result : "Unfinished";
         float seconds = BattleSeconds(runtime) ?? runtime.Clock.UnscaledTime;
         var inv = CultureInfo.InvariantCulture;

@@ -12,7 +12,7 @@ public sealed class LanguageManager : Component
     /// <summary>Callback type of <see cref="LanguageRefresh"/>.</summary>
     public delegate void LanguageRefreshHandler(object sender, EventArgs e);
 
-    public static LanguageManager Instance { get; private set; }
+    public static LanguageManager Instance => RuntimeSlot<LanguageManager>.Current;
 
     /// <summary>Key to text for the selected language; keys compare ordinally.</summary>
     public readonly Dictionary<string, string> Strings = new(StringComparer.Ordinal);
@@ -22,12 +22,12 @@ public sealed class LanguageManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Rebuilds the table for the language selected in the local settings.</summary>
@@ -46,6 +46,16 @@ public sealed class LanguageManager : Component
     /// <summary>Adds the entries of one language of a translation document to the table.</summary>
     public void SetLanguage(string content, string language)
     {
+        var error = ReadLanguage(content, language, Strings);
+        if (error != null) Log.Error("LanguageManager: " + error);
+    }
+
+    /// <summary>
+    /// Adds the entries of one language of a translation document to <paramref name="into"/>;
+    /// null when the whole block was read, otherwise what stopped it (the entries before stay).
+    /// </summary>
+    public static string ReadLanguage(string content, string language, Dictionary<string, string> into)
+    {
         var doc = new XmlDocument { XmlResolver = null };
         try
         {
@@ -58,8 +68,7 @@ public sealed class LanguageManager : Component
         }
         catch (XmlException e)
         {
-            Log.Error($"LanguageManager: The translation document is not well-formed: {e.Message}");
-            return;
+            return $"The translation document is not well-formed: {e.Message}";
         }
 
         XmlElement section = null;
@@ -74,26 +83,17 @@ public sealed class LanguageManager : Component
                 }
             }
         }
-        if (section == null)
-        {
-            Log.Error("LanguageManager: The specified language does not exist: " + language);
-            return;
-        }
+        if (section == null) return "The specified language does not exist: " + language;
 
         foreach (XmlNode node in section.ChildNodes)
         {
             if (node is not XmlElement entry)
-            {
-                Log.Error($"LanguageManager: Only entries are allowed inside {language}; loading stopped at a {node.NodeType} after {Strings.Count} entries");
-                return;
-            }
+                return $"Only entries are allowed inside {language}; loading stopped at a {node.NodeType} after {into.Count} entries";
             string key = entry.GetAttribute("key");
-            if (!Strings.TryAdd(key, entry.InnerText))
-            {
-                Log.Error($"LanguageManager: Duplicate key in {language}: {key}; loading stopped after {Strings.Count} entries");
-                return;
-            }
+            if (!into.TryAdd(key, entry.InnerText))
+                return $"Duplicate key in {language}: {key}; loading stopped after {into.Count} entries";
         }
+        return null;
     }
 
     /// <summary>The text for a key, or the key itself (with a log line) when the table has none.</summary>
@@ -108,12 +108,6 @@ public sealed class LanguageManager : Component
     /// <summary>Tells every label that the language changed.</summary>
     public void RaiseLanguageRefresh()
     {
-        var handlers = LanguageRefresh;
-        if (handlers == null) return;
-        foreach (LanguageRefreshHandler h in handlers.GetInvocationList())
-        {
-            try { h(this, EventArgs.Empty); }
-            catch (Exception e) { Log.Error($"LanguageManager: a label failed to refresh: {e.GetType().Name}: {e.Message}"); }
-        }
+        Handlers.Raise(LanguageRefresh, h => h(this, EventArgs.Empty), nameof(LanguageManager), nameof(LanguageRefresh));
     }
 }

@@ -3,7 +3,7 @@ namespace Kalorix.Game.Shell;
 /// <summary>
 /// Creates the managers that live for the whole run, each only when no live one exists, in the
 /// order their scene-loaded handlers must run: DataManager, GameManager, MusicManager,
-/// OnlineUserManager, OnlineSkirmishConnector. The translation table with the device settings
+/// OnlineUserManager, OnlineSkirmishConnector, then the error log and the challenge counter. The translation table with the device settings
 /// and the toast queue come first (they handle no scene load); the advertising layer last.
 /// </summary>
 public static class LongLivedManagers
@@ -19,6 +19,8 @@ public static class LongLivedManagers
         if (!withOnline) return;
         if (Missing<OnlineUserManager>()) ManagerTemplates.CreateOnlineUserManager();
         if (Missing<OnlineSkirmishConnector>()) ManagerTemplates.CreateOnlineSkirmishConnector();
+        if (Missing<LogManager>()) ManagerTemplates.CreateLogManager();
+        if (Missing<ChallengesManager>()) ManagerTemplates.CreateChallengesManager();
         if (Missing<AdMobManager>()) HouseAdvertTemplate.CreateManager();
     }
 

@@ -7,7 +7,7 @@ namespace Kalorix.Game.Shell;
 /// </summary>
 public sealed class MessagesManager : Component
 {
-    public static MessagesManager Instance { get; private set; }
+    public static MessagesManager Instance => RuntimeSlot<MessagesManager>.Current;
 
     /// <summary>Parent on screen of the toast copies.</summary>
     public Transform MessagesContainer;
@@ -25,12 +25,15 @@ public sealed class MessagesManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
     }
+
+    // Notices about the player's files raised before the queue existed (in the start scene).
+    protected override void Start() => StorageNotices.Flush(GameObject.Runtime);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     /// <summary>Queues a toast unless the same text is already waiting or shown.</summary>

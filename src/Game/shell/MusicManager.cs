@@ -9,7 +9,7 @@ namespace Kalorix.Game.Shell;
 /// </summary>
 public sealed class MusicManager : Component
 {
-    public static MusicManager Instance { get; private set; }
+    public static MusicManager Instance => RuntimeSlot<MusicManager>.Current;
 
     /// <summary>Volume of the music in each scene, by build index.</summary>
     public const float IntroVolume = 0.6f;
@@ -27,7 +27,7 @@ public sealed class MusicManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        Singleton.Claim(this);
         AudioSource_Music = GetComponent<AudioSource>();
         var sources = GetComponentsInChildren<AudioSource>(includeInactive: true);
         AudioSource_AudioEffects = sources.Count > 1 ? sources[1] : AudioSource_Music;
@@ -46,7 +46,7 @@ public sealed class MusicManager : Component
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnLevelLoaded;
-        if (Instance == this) Instance = null;
+        Singleton.Release(this);
     }
 
     private void OnLevelLoaded(Scene scene)

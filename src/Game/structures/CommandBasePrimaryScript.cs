@@ -156,10 +156,20 @@ public sealed class CommandBasePrimaryScript : Component, IOwnerShip, ICommandBa
         BattleLinks.Follow(Transform);
         if (CardsManager.Instance != null) CardsManager.Instance.AllCardsAreFullHide = true;
         BattleLinks.Camera?.ShowEndOfBattle();
-        if (!justReachedZero) return;
+        if (justReachedZero) RecordResult(data);
+    }
+
+    /// <summary>
+    /// The one place that decides the result: the side whose base has just reached 0 lost. The exit
+    /// line, the trace's end event and the summary's verdict all read what is written here (when
+    /// both bases reach 0, the later one decides).
+    /// </summary>
+    private void RecordResult(DataManager data)
+    {
         int rounds = RoundManager.Instance?.CountOfRounds ?? 0;
         BattleOutcome.Result = _isEnemy ? "PlayerWon" : "EnemyWon";
         BattleOutcome.Rounds = rounds;
+        if (data != null) data.EnemyWon = !_isEnemy;
         BattleTrace.End(!_isEnemy, rounds);
         Log.Info($"CommandBasePrimaryScript: the {BattleTrace.SideName(_isEnemy)}'s base is destroyed after {rounds} rounds");
     }
@@ -211,13 +221,9 @@ public sealed class CommandBasePrimaryScript : Component, IOwnerShip, ICommandBa
     /// <summary>Tells the player that the enemy's base is protected by a defence base.</summary>
     public void SendNotifyThatIsDefenseBase() => BattleShell.Toast(BattleShell.GetTranslate("object_commandbase_isavilabledefense"));
 
-    /// <summary>The end of the battle: records the winner, the explosion, then the summary.</summary>
+    /// <summary>The end of the battle once the digit shows 0: the explosion, then the summary (the result was recorded when the hit points reached 0).</summary>
     private IEnumerator DelayLoadSummaryScene()
     {
-        var data = DataManager.Instance;
-        if (data != null) data.EnemyWon = !_isEnemy;
-        BattleOutcome.Result = _isEnemy ? "PlayerWon" : "EnemyWon";
-        BattleOutcome.Rounds = RoundManager.Instance?.CountOfRounds ?? BattleOutcome.Rounds;
         BattleShell.Sound(21);
         yield return new WaitForSeconds(2.4f);
         BattleLinks.Camera?.Shake(small: false);

@@ -9,7 +9,7 @@ namespace Kalorix.Game.Structures;
 /// and 1 s later the mortar is gone. The computer side fires through <see cref="LaunchProjectile"/>
 /// with the targets of <see cref="GetPlatformsThatAreAvailableAsTargetAI"/>.
 /// </summary>
-public sealed class MortarScript : Component, IOwnerShip, IObject, IAdditionalAction, ISelectTarget
+public sealed class MortarScript : StructureObject, IAdditionalAction, ISelectTarget
 {
     /// <summary>Degrees per second the barrel turns.</summary>
     public const float AimSpeed = 50f;
@@ -33,12 +33,7 @@ public sealed class MortarScript : Component, IOwnerShip, IObject, IAdditionalAc
         new(-0.85f, 0f, -1.5f), new(-2.58f, 0f, -1.5f), new(-4.31f, 0f, -1.5f),
     };
 
-    public bool IsMainContentOfPlatform { get; set; }
-    public bool IsEnabled { get; set; }
     public bool WasUsedAdditionalAction { get; set; }
-    public int ID_Structure { get; set; }
-    public int MaxHP { get; set; }
-    public LifeStripScript LSS { get; set; }
 
     /// <summary>Played on the music channel when the shell leaves.</summary>
     public AudioClip LaunchSound;
@@ -58,85 +53,24 @@ public sealed class MortarScript : Component, IOwnerShip, IObject, IAdditionalAc
     /// <summary>The barrel points at <see cref="LastTarget"/>.</summary>
     public bool readyToShot;
 
-    private int _hp;
-    private bool _isFrozen;
-    private bool? _isEnemy;
-    private bool _started;
-    private bool _destroyed;
     private bool _onPlayerStateStart;
     private bool _onEnemyStateStart;
-    private Visual _visual;
     private readonly List<PlatformScript> _marked = new();
 
-    protected override void Awake() => _visual = GetComponent<Visual>();
+    /// <summary>Converted, the mortar moves to the other side, turns round and waits for the other side's turns.</summary>
+    protected override bool MovesWhenConverted => true;
 
-    /// <summary>The side; empty until the placer sets it. A later change moves the mortar to the other side.</summary>
-    public bool IsEnemyObject
+    protected override void OnConverted()
     {
-        get => _isEnemy ?? false;
-        set
-        {
-            if (!_isEnemy.HasValue || !_started || _destroyed)
-            {
-                bool changed = _isEnemy.HasValue && _isEnemy.Value != value;
-                _isEnemy = value;
-                StructureParts.SetSide(_visual, value);
-                if (changed) StructureTrace.Convert(ID_Structure, Platform, value);
-                return;
-            }
-            if (_isEnemy.Value == value) return;
-            StructureParts.RemoveFromSide(GameObject, _isEnemy.Value);
-            Unsubscribe();
-            _isEnemy = value;
-            StructureParts.AddToSide(GameObject, value);
-            Transform.LocalRotation = value ? Mathf.Euler(0f, 180f, 0f) : Quaternion.Identity;
-            Subscribe();
-            StructureParts.SetSide(_visual, value);
-            StructureTrace.Convert(ID_Structure, Platform, value);
-        }
-    }
-
-    /// <summary>Set by frost effects; a frozen structure is skipped when its side acts.</summary>
-    public bool IsFrozen
-    {
-        get => _isFrozen;
-        set
-        {
-            bool changed = _isFrozen != value;
-            _isFrozen = value;
-            if (_visual != null) _visual.Values["Frozen"] = value ? 1f : 0f;
-            if (changed && _started) StructureTrace.Freeze(ID_Structure, Platform, value);
-        }
-    }
-
-    public int HP
-    {
-        get => _hp;
-        set
-        {
-            int old = _hp;
-            _hp = Mathf.Clamp(value, 0, Math.Max(MaxHP, 0));
-            if (_started && old != _hp) StructureTrace.Hp(ID_Structure, Platform, IsEnemyObject, old, _hp);
-            OnHPChange();
-        }
-    }
-
-    private PlatformScript Platform => StructureParts.PlatformOf(this);
-
-    protected override void Start()
-    {
-        if (!IsEnabled)
-        {
-            Destroy(this);
-            return;
-        }
-        LSS = UIManager.Instance?.AddLifeStripForObject(Transform.Parent ?? Transform);
-        HP = MaxHP;
-        _started = true;
-        if (IsEnemyObject) Transform.LocalRotation = Mathf.Euler(0f, 180f, 0f);
-        StructureParts.AddToSide(GameObject, IsEnemyObject);
+        Unsubscribe();
+        Transform.LocalRotation = IsEnemyObject ? Mathf.Euler(0f, 180f, 0f) : Quaternion.Identity;
         Subscribe();
-        StructureParts.SetSide(_visual, IsEnemyObject);
+    }
+
+    protected override void OnStarted()
+    {
+        if (IsEnemyObject) Transform.LocalRotation = Mathf.Euler(0f, 180f, 0f);
+        Subscribe();
         UpdateLook();
     }
 
@@ -173,30 +107,9 @@ public sealed class MortarScript : Component, IOwnerShip, IObject, IAdditionalAc
     /// <summary>The opponent's turn starts: the shot is available again.</summary>
     public void OnOpponentRoundStart(object sender, EventArgs e) => WasUsedAdditionalAction = false;
 
-    // ------------------------------------------------------------ hit points
-
-    public void OnHPChange()
+    /// <summary>Removed at once; a player's mortar that waits for a target ends the selection first.</summary>
+    protected override void OnDestroying(PlatformScript platform)
     {
-        LSS?.ChangeHP(_hp, MaxHP);
-        if (_hp == 0 && _started) DestroyObject();
-    }
-
-    public void TakeDamage(int hp)
-    {
-        HP = _hp - hp;
-        PopupTextScript.Spawn(Transform, hp, IsEnemyObject);
-    }
-
-    public void TakeHealth(int hp) => HP = _hp + hp;
-
-    /// <summary>Removes the mortar at once; a player's mortar that waits for a target ends the selection first.</summary>
-    public void DestroyObject()
-    {
-        if (_destroyed) return;
-        _destroyed = true;
-        var platform = Platform;
-        StructureParts.FreePlatform(platform, GameObject);
-        StructureParts.RemoveFromSide(GameObject, IsEnemyObject);
         Unsubscribe();
         var building = BuildingManager.Instance;
         if (!IsEnemyObject && building != null && building.WhoObjectIsWaitingForTarget == GameObject)
@@ -205,10 +118,6 @@ public sealed class MortarScript : Component, IOwnerShip, IObject, IAdditionalAc
             building.WhoObjectIsWaitingForTarget = null;
             StructureParts.SetTurnState(WhoseMovementManager.WhoseMovement.Player);
         }
-        LSS?.DestroyStrip();
-        LSS = null;
-        StructureTrace.Destroy(ID_Structure, platform, IsEnemyObject);
-        Destroy(GameObject);
     }
 
     // ------------------------------------------------------------ targets
@@ -349,10 +258,11 @@ public sealed class MortarScript : Component, IOwnerShip, IObject, IAdditionalAc
 
     private void UpdateLook()
     {
-        if (_visual == null) return;
-        _visual.Values["barrelYaw"] = Head != null ? Mathf.ToEuler(Head.LocalRotation).Y : 0f;
-        _visual.Values["barrelPitch"] = StructureTemplates.ShellElevation;
-        _visual.Values["aiming"] = LastTarget != null ? 1f : 0f;
-        _visual.Values["fired"] = WasUsedAdditionalAction ? 1f : 0f;
+        var visual = Visual;
+        if (visual == null) return;
+        visual.Values["barrelYaw"] = Head != null ? Mathf.ToEuler(Head.LocalRotation).Y : 0f;
+        visual.Values["barrelPitch"] = StructureTemplates.ShellElevation;
+        visual.Values["aiming"] = LastTarget != null ? 1f : 0f;
+        visual.Values["fired"] = WasUsedAdditionalAction ? 1f : 0f;
     }
 }

@@ -13,7 +13,7 @@ public sealed class ObeliskScript : StructureObject, IExecute
     public const int Healing = 1;
 
     /// <summary>Cards the obelisk never heals: obelisks and command bases.</summary>
-    public static readonly int[] NotHealed = { 15, CardCatalogue.CommandBasePrimary, CardCatalogue.CommandBaseSecondary };
+    public static readonly int[] NotHealed = { CardCatalogue.Obelisk, CardCatalogue.CommandBasePrimary, CardCatalogue.CommandBaseSecondary };
 
     public IEnumerator StartExecutePlayer() => Execute();
 

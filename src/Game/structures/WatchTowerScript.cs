@@ -6,16 +6,10 @@ namespace Kalorix.Game.Structures;
 /// The watch tower: each time its side's objects act it throws 2 damage at one opponent object
 /// chosen at random among those near it (a sphere of radius 3 swept over the platforms).
 /// </summary>
-public sealed class WatchTowerScript : Component, IOwnerShip, IObject, IExecute
+public sealed class WatchTowerScript : StructureObject, IExecute
 {
     public const int Damage = 2;
     public const float Range = 3f;
-
-    public bool IsMainContentOfPlatform { get; set; }
-    public bool IsEnabled { get; set; }
-    public int ID_Structure { get; set; }
-    public int MaxHP { get; set; }
-    public LifeStripScript LSS { get; set; }
 
     /// <summary>Stored; the tower does not use it.</summary>
     public bool WasExecutedInThisRound;
@@ -23,92 +17,16 @@ public sealed class WatchTowerScript : Component, IOwnerShip, IObject, IExecute
     /// <summary>The tower's box collider, disabled when it is destroyed.</summary>
     public BoxCollider Collider;
 
-    private int _hp;
-    private bool _isFrozen;
-    private bool? _isEnemy;
-    private bool _started;
-    private bool _destroyed;
-    private Visual _visual;
-
     protected override void Awake()
     {
-        _visual = GetComponent<Visual>();
+        base.Awake();
         Collider ??= GetComponent<BoxCollider>();
     }
 
-    /// <summary>The side; a later change moves the tower to the other side's list and turns it.</summary>
-    public bool IsEnemyObject
-    {
-        get => _isEnemy ?? false;
-        set
-        {
-            bool changed = _isEnemy.HasValue && _isEnemy.Value != value;
-            if (changed && _started && !_destroyed)
-            {
-                StructureParts.RemoveFromSide(GameObject, _isEnemy.Value);
-                StructureParts.AddToSide(GameObject, value);
-                Transform.LocalRotation = value ? Mathf.Euler(0f, 180f, 0f) : Quaternion.Identity;
-            }
-            _isEnemy = value;
-            StructureParts.SetSide(_visual, value);
-            if (changed) StructureTrace.Convert(ID_Structure, Platform, value);
-        }
-    }
+    /// <summary>Converted, the tower moves to the other side's list and turns to face the other way.</summary>
+    protected override bool MovesWhenConverted => true;
 
-    /// <summary>Set by frost effects; a frozen structure is skipped when its side acts.</summary>
-    public bool IsFrozen
-    {
-        get => _isFrozen;
-        set
-        {
-            bool changed = _isFrozen != value;
-            _isFrozen = value;
-            if (_visual != null) _visual.Values["Frozen"] = value ? 1f : 0f;
-            if (changed && _started) StructureTrace.Freeze(ID_Structure, Platform, value);
-        }
-    }
-
-    public int HP
-    {
-        get => _hp;
-        set
-        {
-            int old = _hp;
-            _hp = Mathf.Clamp(value, 0, Math.Max(MaxHP, 0));
-            if (_started && old != _hp) StructureTrace.Hp(ID_Structure, Platform, IsEnemyObject, old, _hp);
-            OnHPChange();
-        }
-    }
-
-    private PlatformScript Platform => StructureParts.PlatformOf(this);
-
-    protected override void Start()
-    {
-        if (!IsEnabled)
-        {
-            Destroy(this);
-            return;
-        }
-        LSS = UIManager.Instance?.AddLifeStripForObject(Transform.Parent ?? Transform);
-        HP = MaxHP;
-        _started = true;
-        StructureParts.AddToSide(GameObject, IsEnemyObject);
-        StructureParts.SetSide(_visual, IsEnemyObject);
-    }
-
-    public void OnHPChange()
-    {
-        LSS?.ChangeHP(_hp, MaxHP);
-        if (_hp == 0 && _started) DestroyObject();
-    }
-
-    public void TakeDamage(int hp)
-    {
-        HP = _hp - hp;
-        PopupTextScript.Spawn(Transform, hp, IsEnemyObject);
-    }
-
-    public void TakeHealth(int hp) => HP = _hp + hp;
+    protected override void OnConverted() => Transform.LocalRotation = IsEnemyObject ? Mathf.Euler(0f, 180f, 0f) : Quaternion.Identity;
 
     public IEnumerator StartExecutePlayer() => Execute();
 
@@ -144,23 +62,17 @@ public sealed class WatchTowerScript : Component, IOwnerShip, IObject, IExecute
         if (targets.Count == 0) return;
         var (hit, target) = targets[Rng.Range(0, targets.Count)];
         TakeDamagePopupScript.Spawn(Transform.Position, target, target.Transform.Position, Damage);
-        if (_visual != null) _visual.Values["shotAt"] = Time.TimeSinceStart;
+        if (Visual != null) Visual.Values["shotAt"] = Time.TimeSinceStart;
         StructureTrace.Action("WatchTowerScript", "shot", ID_Structure, Platform, IsEnemyObject, hit.GetComponentInParent<PlatformScript>(), Damage);
     }
 
-    public void DestroyObject()
+    protected override void OnDestroying(PlatformScript platform)
     {
-        if (_destroyed) return;
-        _destroyed = true;
-        LSS?.DestroyStrip();
-        LSS = null;
-        var platform = Platform;
-        StructureParts.FreePlatform(platform, GameObject);
-        StructureParts.RemoveFromSide(GameObject, IsEnemyObject);
         if (Collider != null) Collider.Enabled = false;
-        StructureTrace.Destroy(ID_Structure, platform, IsEnemyObject);
-        StartCoroutine(DelayDestroy());
     }
+
+    /// <summary>The tower goes one frame after its destruction.</summary>
+    protected override void RemoveFromBoard() => StartCoroutine(DelayDestroy());
 
     private IEnumerator DelayDestroy()
     {

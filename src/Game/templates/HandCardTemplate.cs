@@ -27,6 +27,11 @@ public static class HandCardTemplate
     public const float NumberSize = 30f;
     public const float DescriptionSize = 17f;
 
+    /// <summary>The picture's height, and where the description starts below the card's top and how tall it is (down to the numbers).</summary>
+    public const float PictureHeight = 56f;
+    public const float DescriptionTop = 102f;
+    public const float DescriptionHeight = 102f;
+
     /// <summary>A new card object under <paramref name="parent"/> (its lower left corner at the parent's, until the hand places it).</summary>
     public static CardScript Create(Transform parent)
     {
@@ -51,19 +56,19 @@ public static class HandCardTemplate
         frame.CornerRadius = 12f;
         frame.RaycastTarget = true;
 
-        var mask = ShellUi.Node("Content_Mask", content.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(Width - 20f, 68f));
+        var mask = ShellUi.Node("Content_Mask", content.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(Width - 20f, PictureHeight));
         mask.AddComponent<RectMask>();
         var pictureBack = mask.AddComponent<Image>();
         pictureBack.Color = Veil.WithAlpha(0.6f);
         pictureBack.CornerRadius = 8f;
         pictureBack.RaycastTarget = false;
-        var thumbnail = Picture("Content_Thumbnail", mask.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(62f, 62f), "card_0", Text);
+        var thumbnail = Picture("Content_Thumbnail", mask.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PictureHeight - 4f, PictureHeight - 4f), "card_0", Text);
 
-        var title = Label("Content_Title", content.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(44f, -6f), new Vector2(Width - 52f, 36f), TitleSize, TextAnchor.MiddleCenter, Text, bold: true);
+        var title = Label("Content_Title", content.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(44f, -3f), new Vector2(Width - 52f, 40f), TitleSize, TextAnchor.MiddleCenter, Text, bold: true);
         // The description is clipped above the numbers: a long one is read whole on the enlarged card.
-        var descriptionBox = ShellUi.Node("DescriptionBox", content.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(Width - 12f, 88f));
+        var descriptionBox = ShellUi.Node("DescriptionBox", content.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -DescriptionTop), new Vector2(Width - 12f, DescriptionHeight));
         descriptionBox.AddComponent<RectMask>();
-        var description = Label("Content_Description", descriptionBox.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width - 12f, 88f), DescriptionSize, TextAnchor.UpperCenter, SecondaryText);
+        var description = Label("Content_Description", descriptionBox.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width - 12f, DescriptionHeight), DescriptionSize, TextAnchor.UpperCenter, SecondaryText);
 
         var gem = ShellUi.Node("Cost", content.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(20f, -20f), new Vector2(52f, 52f));
         var gemImage = gem.AddComponent<Image>();

@@ -19,5 +19,15 @@ public static class ManagerTemplates
 
     public static OnlineUserManager CreateOnlineUserManager() => new GameObject("OnlineUserManager").AddComponent<OnlineUserManager>();
 
+    public static LogManager CreateLogManager() => new GameObject("LogManager").AddComponent<LogManager>();
+
+    /// <summary>The challenge counter, kept for the whole run: the battle counts, the summary counts, the menu shows.</summary>
+    public static ChallengesManager CreateChallengesManager()
+    {
+        var go = new GameObject("ChallengesManager");
+        Component.DontDestroyOnLoad(go);
+        return go.AddComponent<ChallengesManager>();
+    }
+
     public static OnlineSkirmishConnector CreateOnlineSkirmishConnector() => new GameObject("OnlineSkirmishConnector").AddComponent<OnlineSkirmishConnector>();
 }

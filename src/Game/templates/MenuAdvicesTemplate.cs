@@ -14,7 +14,7 @@ public static class MenuAdvicesTemplate
         (new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero),
     };
 
-    public static Panel_TutorialScript Create(Transform canvas, UIManager ui)
+    public static Panel_TutorialScript Create(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_Tutorial", canvas);
         root.GameObject.SetActive(false);

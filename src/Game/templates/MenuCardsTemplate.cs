@@ -10,7 +10,7 @@ public static class MenuCardsTemplate
     /// <summary>The grid is drawn at this scale, so its cards are 234 x 325 on the reference screen.</summary>
     public const float GridScale = 1.3f;
 
-    public static Panel_CardsScript Create(Transform canvas, UIManager ui)
+    public static Panel_CardsScript Create(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_Cards", canvas);
         root.GameObject.SetActive(false);

@@ -7,7 +7,7 @@ namespace Kalorix.Game.Templates;
 /// </summary>
 public static class MenuExitTemplate
 {
-    public static Button_ExitScript Create(Transform canvas, UIManager ui, Transform targetPlatform)
+    public static Button_ExitScript Create(Transform canvas, MainMenuController ui, Transform targetPlatform)
     {
         var root = MenuUi.Fill("Panel_Exit", canvas);
         root.GameObject.SetActive(false);

@@ -6,7 +6,7 @@ namespace Kalorix.Game.Templates;
 /// </summary>
 public static class MenuLevelsTemplate
 {
-    public static Panel_LevelsScript Create(Transform canvas, UIManager ui, Transform_PlatformsContainerScript row)
+    public static Panel_LevelsScript Create(Transform canvas, MainMenuController ui, Transform_PlatformsContainerScript row)
     {
         var root = MenuUi.Fill("Panel_Levels", canvas);
         root.GameObject.SetActive(false);

@@ -10,7 +10,7 @@ public static class MenuMainTemplate
     public static readonly Vector2 MainButtonSize = new(540f, 104f);
     public const float MainButtonGap = 22f;
 
-    public static void CreateBackgrounds(Transform canvas, UIManager ui)
+    public static void CreateBackgrounds(Transform canvas, MainMenuController ui)
     {
         var blur = MenuUi.Fill("Image_BlurEffect", canvas);
         MenuUi.Box(blur, Color.Hex("#1E2530").WithAlpha(0.35f), 0f, 0f, null, "blur");
@@ -20,7 +20,7 @@ public static class MenuMainTemplate
         ui.Image_SettingsBackground = MenuUi.Box(settings, MenuLook.Veil.WithAlpha(0f));
     }
 
-    public static void CreateLogo(Transform canvas, UIManager ui)
+    public static void CreateLogo(Transform canvas, MainMenuController ui)
     {
         var logo = MenuUi.Node("Image_Logo", canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(100f, -64f), new Vector2(820f, 210f));
         MenuUi.Box(logo, Color.Clear, 0f, 0f, null, "logo");
@@ -36,7 +36,7 @@ public static class MenuMainTemplate
         ui.Image_Logo = logo.GameObject;
     }
 
-    public static void CreateMainButtons(Transform canvas, UIManager ui)
+    public static void CreateMainButtons(Transform canvas, MainMenuController ui)
     {
         float height = 4 * MainButtonSize.Y + 3 * MainButtonGap;
         var container = MenuUi.Node("MainButtonsContainer", canvas, new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(100f, 150f), new Vector2(MainButtonSize.X, height));
@@ -111,7 +111,7 @@ public static class MenuMainTemplate
         script.Animator = animator;
     }
 
-    public static void CreateNoEnoughCards(Transform canvas, UIManager ui)
+    public static void CreateNoEnoughCards(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_NoEnoughCards", canvas);
         root.GameObject.SetActive(false);

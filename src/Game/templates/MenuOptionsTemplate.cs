@@ -10,7 +10,7 @@ public static class MenuOptionsTemplate
     public const float Width = 900f;
     public const float RowWidth = 760f;
 
-    public static void Create(Transform canvas, UIManager ui)
+    public static void Create(Transform canvas, MainMenuController ui)
     {
         var root = MenuUi.Fill("Panel_Options", canvas);
         root.GameObject.SetActive(false);
@@ -43,6 +43,10 @@ public static class MenuOptionsTemplate
 
         MenuUi.TextButton("Button_Community", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(-RowWidth / 2f, y), new Vector2(360f, 64f),
             "intro_options_community", ui.Click_Facebook);
+        MenuUi.TextButton("Button_Account", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(10f, y), new Vector2(170f, 64f),
+            "intro_options_account", () => ui.Click_User(true));
+        MenuUi.TextButton("Button_WhatsNew", panel.Transform, new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(RowWidth / 2f, y), new Vector2(190f, 64f),
+            "intro_options_whatsnew", () => ui.Click_WhatsNew(true));
 
         ui.TextVersionClient = MenuMainTemplate.CreateVersion(panel.Transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(70f, 70f), "TextVersionClient");
         ui.TextVersionServer = MenuMainTemplate.CreateVersion(panel.Transform, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(70f, 34f), "TextVersionServer");
@@ -53,7 +57,7 @@ public static class MenuOptionsTemplate
         ui.Panel_Options = root.GameObject;
     }
 
-    private static Toggle Row(Transform panel, ref float y, string name, string key, UIManager ui)
+    private static Toggle Row(Transform panel, ref float y, string name, string key, MainMenuController ui)
     {
         var toggle = MenuUi.Switch(name, panel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), RowWidth, key);
         toggle.OnValueChanged.AddListener(_ => ui.SaveDataSettings());

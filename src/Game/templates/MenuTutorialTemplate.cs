@@ -11,22 +11,25 @@ public static class MenuTutorialTemplate
     /// <summary>The advices that a touch advances (the others wait for the player's action).</summary>
     public static readonly int[] TouchAdvanced = { 0, 1, 2, 5, 6, 7 };
 
-    private readonly record struct Place(Vector2 Anchor, Vector2 Pivot, Vector2 Position);
-
-    private static readonly Place[] Places =
+    /// <summary>Where each advice's bubble goes first: next to what it explains, never over it (the tutorial moves it when it would be).</summary>
+    public static readonly TutorialLayout.Place[] Places =
     {
-        new(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 60f)),      // 0 welcome
-        new(new(0f, 1f), new(0f, 1f), new(80f, -200f)),           // 1 your command base
-        new(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 120f)),     // 2 the enemy's base
-        new(new(0f, 0f), new(0f, 0f), new(230f, 300f)),           // 3 the hand: drag a card
-        new(new(1f, 0f), new(1f, 0f), new(-250f, 300f)),          // 4 the skip button
-        new(new(0.5f, 1f), new(0.5f, 1f), new(0f, -170f)),        // 5 objects act
-        new(new(0f, 0f), new(0f, 0f), new(214f, 390f)),           // 6 mana
-        new(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0f, 80f)),      // 7 replacing
-        new(new(1f, 0f), new(1f, 0f), new(-250f, 40f)),           // 8 the replace field
-        new(new(0.5f, 1f), new(0.5f, 1f), new(0f, -170f)),        // 9 additional action
-        new(new(0.5f, 1f), new(0.5f, 1f), new(0f, -170f)),        // 10 its target
+        new(new(0.5f, 0.5f), new(0f, 60f)),      // 0 welcome
+        new(new(0f, 1f), new(40f, -120f)),       // 1 your command base
+        new(new(0.5f, 1f), new(0f, -170f)),      // 2 the enemy's base
+        new(new(0.5f, 0.5f), new(0f, 60f)),      // 3 the hand: drag a card
+        new(new(1f, 0.5f), new(-40f, 120f)),     // 4 the skip button
+        new(new(0.5f, 1f), new(0f, -170f)),      // 5 objects act
+        new(new(0f, 0.5f), new(40f, 120f)),      // 6 mana
+        new(new(0.5f, 0.5f), new(0f, 80f)),      // 7 replacing
+        new(new(1f, 0.5f), new(-40f, 120f)),     // 8 the replace field
+        new(new(0.5f, 1f), new(0f, -170f)),      // 9 additional action
+        new(new(0.5f, 1f), new(0f, -170f)),      // 10 its target
     };
+
+    /// <summary>The bubble's size at the reference, and how much taller it grows while it explains an obstacle.</summary>
+    public static readonly Vector2 BubbleSize = new(640f, 200f);
+    public const float HintHeight = 96f;
 
     public static TutorialManager Create(Transform parent)
     {
@@ -72,20 +75,28 @@ public static class MenuTutorialTemplate
         fade.Group.Alpha = 0f;
 
         var place = Places[i];
-        var bubble = MenuUi.Node("Bubble", advice.Transform, place.Anchor, place.Pivot, place.Position, new Vector2(640f, byTouch ? 200f : 170f));
+        var bubble = MenuUi.Node("Bubble", advice.Transform, place.Anchor, place.Anchor, place.Position, BubbleSize);
         MenuUi.Box(bubble, MenuLook.PanelSolid.WithAlpha(0.95f), 14f, 3f, MenuLook.Gold, "", raycast: true);
 
         var step = MenuUi.Text("Step", bubble.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -14f), new Vector2(300f, 30f),
             MenuLook.Label, TextAnchor.MiddleLeft, MenuLook.Gold);
         MenuUi.TranslateWithValues(step, "levelloader_tutorial_step", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TutorialManager.AdviceCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        var text = MenuUi.Text("Text", bubble.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(592f, byTouch ? 100f : 108f),
+        var text = MenuUi.Text("Text", bubble.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(592f, 100f),
             MenuLook.Body, TextAnchor.UpperLeft, MenuLook.Text, "levelloader_tutorial_advice" + i);
         text.WrapLines = true;
 
         if (byTouch)
             MenuUi.Text("Continue", bubble.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 12f), new Vector2(400f, 32f),
                 MenuLook.Label, TextAnchor.MiddleRight, MenuLook.SecondaryText, "levelloader_tutorial_continue");
+        else
+        {
+            // What keeps the player from doing what the advice asks, and the way out: shown only then.
+            var hint = MenuUi.Text("Hint", bubble.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(592f, HintHeight - 8f),
+                MenuLook.Label, TextAnchor.UpperLeft, MenuLook.Gold);
+            hint.WrapLines = true;
+            hint.GameObject.SetActive(false);
+        }
         return advice.GameObject;
     }
 

@@ -1,17 +1,11 @@
 namespace Kalorix.Game.Templates;
 
 /// <summary>
-/// The objects of the cards that act once and vanish: 11 frost, 12 meteor (the dematerializer),
-/// 13 nuller, 17 execution and 20 ninjastorm with its throwing star. Each carries its own sound.
+/// The objects of the cards that act once and vanish: frost, meteor (the dematerializer), nuller,
+/// execution and ninjastorm with its throwing star. Each carries its own sound.
 /// </summary>
 public static class OneShotEffectTemplate
 {
-    public const int Frost = 11;
-    public const int Meteor = 12;
-    public const int Nuller = 13;
-    public const int Execution = 17;
-    public const int Ninjastorm = 20;
-
     public static readonly AudioClip FrostSound = new("frost", 1.5f);
     public static readonly AudioClip MeteorSound = new("meteor", 2f);
     public static readonly AudioClip NullerSound = new("nuller", 1f);
@@ -19,27 +13,17 @@ public static class OneShotEffectTemplate
     public static readonly AudioClip ShurikenSound = new("shuriken", 1f);
     public static readonly AudioClip ShurikenOnlyEnd = new("shuriken_end", 0.5f);
 
-    internal static void RegisterAll()
-    {
-        TemplateRegistry.Register(Frost, CreateFrostBomb);
-        TemplateRegistry.Register(Meteor, CreateDematerializer);
-        TemplateRegistry.Register(Nuller, CreateNuller);
-        TemplateRegistry.Register(Execution, CreateExecution);
-        TemplateRegistry.Register(Ninjastorm, CreateNinjastorm);
-        TemplateRegistry.Register(StructureTemplates.StarName, CreateStar);
-    }
+    public static GameObject CreateFrostBomb() => Effect<FrostBombScript>("FrostBomb", "frost", CardCatalogue.Frost, FrostSound);
 
-    public static GameObject CreateFrostBomb() => Effect<FrostBombScript>("FrostBomb", "frost", Frost, FrostSound);
+    public static GameObject CreateDematerializer() => Effect<DematerializerScript>("Dematerializer", "meteor", CardCatalogue.Meteor, MeteorSound);
 
-    public static GameObject CreateDematerializer() => Effect<DematerializerScript>("Dematerializer", "meteor", Meteor, MeteorSound);
+    public static GameObject CreateNuller() => Effect<NullerScript>("Nuller", "nuller", CardCatalogue.Nuller, NullerSound);
 
-    public static GameObject CreateNuller() => Effect<NullerScript>("Nuller", "nuller", Nuller, NullerSound);
-
-    public static GameObject CreateExecution() => Effect<ExecutionScript>("Execution", "execution", Execution, ExecutionSound);
+    public static GameObject CreateExecution() => Effect<ExecutionScript>("Execution", "execution", CardCatalogue.Execution, ExecutionSound);
 
     public static GameObject CreateNinjastorm()
     {
-        var go = StructureTemplates.Root("Ninjastorm", "ninjastorm", Ninjastorm, null);
+        var go = StructureTemplates.Root("Ninjastorm", "ninjastorm", CardCatalogue.Ninjastorm, null);
         go.AddComponent<NinjastormScript>().ShurikenOnlyEnd = ShurikenOnlyEnd;
         return go;
     }

@@ -9,10 +9,10 @@ public static class SoldierEffectTemplate
     public const string SlashName = "SlashEffect";
     public const string LaunchName = "Particles_SendDamage";
 
-    public static void Register()
+    internal static void Register()
     {
-        TemplateRegistry.Register(SlashName, CreateSlash);
-        TemplateRegistry.Register(LaunchName, CreateLaunch);
+        TemplateRegistry.Offer(SlashName, CreateSlash);
+        TemplateRegistry.Offer(LaunchName, CreateLaunch);
     }
 
     public static GameObject CreateSlash()

@@ -1,11 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Kalorix.Game.Templates;
 
 /// <summary>
-/// The objects of the structure cards (0 mortar, 1 power station, 5 watch tower, 15 obelisk,
-/// 21 portal) with the mortar's shell and explosion, and the registration of every structure and
-/// effect card template (the effects are built by <see cref="OneShotEffectTemplate"/>). Each root
+/// The objects of the structure cards (mortar, power station, watch tower, obelisk, portal) with
+/// the mortar's shell and explosion (the effects are built by <see cref="OneShotEffectTemplate"/>). Each root
 /// is returned inactive, carries its card ID as the visual's Variant, and works as a display copy
 /// when nobody enables it (it then only shows itself).
 /// </summary>
@@ -27,31 +24,18 @@ public static class StructureTemplates
         new("shell_explosion0", 1.2f), new("shell_explosion1", 1.2f), new("shell_explosion2", 1.2f),
     };
 
-    public const int Mortar = 0;
-    public const int PowerStation = 1;
-    public const int WatchTower = 5;
-    public const int Obelisk = 15;
-
-    // The game's templates are registered when the assembly loads, before anything can place a card.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterAll()
+    /// <summary>The named parts of the structures and effects: the mortar's shell and explosion, the throwing star.</summary>
+    internal static void RegisterParts()
     {
-        TemplateRegistry.Register(Mortar, CreateMortar);
-        TemplateRegistry.Register(PowerStation, CreatePowerStation);
-        TemplateRegistry.Register(WatchTower, CreateWatchTower);
-        TemplateRegistry.Register(Obelisk, CreateObelisk);
-        TemplateRegistry.Register(CardCatalogue.Portal, CreatePortal);
-        TemplateRegistry.Register(ShellName, CreateShell);
-        TemplateRegistry.Register(ExplosionName, CreateExplosion);
-        OneShotEffectTemplate.RegisterAll();
+        TemplateRegistry.Offer(ShellName, CreateShell);
+        TemplateRegistry.Offer(ExplosionName, CreateExplosion);
+        TemplateRegistry.Offer(StarName, OneShotEffectTemplate.CreateStar);
     }
 
     /// <summary>A mortar: base and a barrel ("Head", facing the board's front) that turns towards its target.</summary>
     public static GameObject CreateMortar()
     {
-        var go = Root("Mortar", "mortar", Mortar, "Mortar");
+        var go = Root("Mortar", "mortar", CardCatalogue.Mortar, "Mortar");
         var head = GameObject.Create("Head", go.Transform, new Vector3(0f, HeadHeight, 0f));
         head.Transform.LocalRotation = Mathf.Euler(0f, 90f, 0f);
         var shotPoint = GameObject.Create("ShotPoint", head.Transform, Vector3.Zero);
@@ -90,7 +74,7 @@ public static class StructureTemplates
     /// <summary>A watch tower, with the box collider it disables when it falls (a trigger: shells pass it).</summary>
     public static GameObject CreateWatchTower()
     {
-        var go = Root("WatchTower", "watchtower", WatchTower, "Object_Structure");
+        var go = Root("WatchTower", "watchtower", CardCatalogue.WatchTower, "Object_Structure");
         go.Layer = GameLayers.BoardObject;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.7f, 1.6f, 0.7f);
@@ -102,14 +86,14 @@ public static class StructureTemplates
 
     public static GameObject CreateObelisk()
     {
-        var go = Root("Obelisk", "obelisk", Obelisk, "Object_Structure");
+        var go = Root("Obelisk", "obelisk", CardCatalogue.Obelisk, "Object_Structure");
         go.AddComponent<ObeliskScript>();
         return go;
     }
 
     public static GameObject CreatePowerStation()
     {
-        var go = Root("PowerStation", "powerstation", PowerStation, "Object_Structure");
+        var go = Root("PowerStation", "powerstation", CardCatalogue.PowerStation, "Object_Structure");
         go.GetComponent<Visual>().Values["glow"] = 0f;
         go.AddComponent<PowerStationScript>();
         return go;

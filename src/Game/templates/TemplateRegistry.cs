@@ -12,23 +12,43 @@ public static class TemplateRegistry
     private static readonly Func<GameObject>[] Cards = new Func<GameObject>[CardCatalogue.Count];
     private static readonly Dictionary<string, Func<GameObject>> Named = new(StringComparer.Ordinal);
 
-    static TemplateRegistry()
+    /// <summary>
+    /// The one registration of the game's templates, called at start-up (by the game's install,
+    /// and by tools that build objects without a game): every card's object from the card table,
+    /// then the named templates (platform, strips, popups, soldiers and their effects, the mortar's
+    /// shell and explosion, the throwing star, the terrains and the sky). Calling it again
+    /// fills only what is missing: a template registered before (a test's stand-in) stays.
+    /// </summary>
+    public static void RegisterGame()
     {
         LayerMask.Define(PlatformTemplate.Layer, PlatformTemplate.LayerName);
+        CardCatalogue.RegisterTemplates();
 
-        // The battle's own templates.
-        Register(PlatformTemplate.Name, PlatformTemplate.Create);
-        Register(LifeStripTemplate.Name, LifeStripTemplate.Create);
-        Register(PopupTextTemplate.Name, PopupTextTemplate.Create);
-        Register(PopupTemplate.DamageName, PopupTemplate.CreateDamage);
-        Register(PopupTemplate.HealName, PopupTemplate.CreateHeal);
-        Register(PopupUITemplate.DamageName, PopupUITemplate.CreateDamage);
-        Register(PopupUITemplate.HealName, PopupUITemplate.CreateHeal);
+        Offer(PlatformTemplate.Name, PlatformTemplate.Create);
+        Offer(LifeStripTemplate.Name, LifeStripTemplate.Create);
+        Offer(PopupTextTemplate.Name, PopupTextTemplate.Create);
+        Offer(PopupTemplate.DamageName, PopupTemplate.CreateDamage);
+        Offer(PopupTemplate.HealName, PopupTemplate.CreateHeal);
+        Offer(PopupUITemplate.DamageName, PopupUITemplate.CreateDamage);
+        Offer(PopupUITemplate.HealName, PopupUITemplate.CreateHeal);
+        SoldierTemplate.Register();
+        SoldierEffectTemplate.Register();
+        StructureTemplates.RegisterParts();
+        TerrainTemplates.Register();
+    }
 
-        // Objects of the cards.
-        Register(CardCatalogue.CommandBasePrimary, CommandBaseTemplate.CreatePrimary);
-        Register(CardCatalogue.CommandBaseSecondary, CommandBaseTemplate.CreateSecondary);
-        Register(CardCatalogue.DefenseBase, DefenseBaseTemplate.Create);
+    /// <summary>Makes <paramref name="build"/> the template of card <paramref name="cardId"/> unless it has one.</summary>
+    internal static void Offer(int cardId, Func<GameObject> build)
+    {
+        if (!CardCatalogue.IsCard(cardId)) throw new ArgumentOutOfRangeException(nameof(cardId), cardId, "not a card ID");
+        lock (Gate) Cards[cardId] ??= build;
+    }
+
+    /// <summary>Makes <paramref name="build"/> the template named <paramref name="name"/> unless there is one.</summary>
+    internal static void Offer(string name, Func<GameObject> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        lock (Gate) Named.TryAdd(name, build);
     }
 
     /// <summary>Makes <paramref name="build"/> the template of card <paramref name="cardId"/>, replacing any before.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 
 namespace Kalorix.Game.Templates;
 
@@ -17,16 +16,15 @@ public static class TerrainTemplates
     /// <summary>The registry name of a level's terrain.</summary>
     public static string NameFor(int level) => string.Format(CultureInfo.InvariantCulture, TerrainNameFormat, level);
 
-    /// <summary>Puts the terrains and the sky into the template registry (done once, when the game's code is loaded).</summary>
-    [ModuleInitializer]
+    /// <summary>Puts the terrains and the sky into the template registry (part of <see cref="TemplateRegistry.RegisterGame"/>).</summary>
     internal static void Register()
     {
         foreach (var look in TerrainLooks.All)
         {
             var l = look;
-            TemplateRegistry.Register(NameFor(l.Level), () => Create(l));
+            TemplateRegistry.Offer(NameFor(l.Level), () => Create(l));
         }
-        TemplateRegistry.Register(SkyDomeName, SkyDomeTemplate.Create);
+        TemplateRegistry.Offer(SkyDomeName, SkyDomeTemplate.Create);
     }
 
     /// <summary>A fresh, inactive terrain of a look.</summary>

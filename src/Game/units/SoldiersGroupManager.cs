@@ -22,13 +22,6 @@ public sealed class SoldiersGroupManager : Component, IOwnerShip, IExecute, IObj
     /// <summary>Mana a change of position costs.</summary>
     public const int ChangePositionCost = 1;
 
-    /// <summary>The soldier template (index of <see cref="SoldierTemplate"/>) of each unit card; other cards load no soldiers.</summary>
-    public static readonly IReadOnlyDictionary<int, int> SoldierTemplateOfCard = new Dictionary<int, int>
-    {
-        [3] = 5, [4] = 10, [6] = 0, [7] = 1, [8] = 2, [9] = 11, [10] = 6,
-        [14] = 3, [16] = 4, [19] = 7, [22] = 8, [23] = 11, [24] = 9,
-    };
-
     public bool IsMainContentOfPlatform { get; set; }
     public bool IsEnabled { get; set; }
     public int ID_Structure { get; set; }
@@ -157,8 +150,9 @@ public sealed class SoldiersGroupManager : Component, IOwnerShip, IExecute, IObj
         var card = UnitBoard.Card(ID_Structure);
         if (card == null) return;
         MaxHP = card.Strength;
-        if (!SoldierTemplateOfCard.TryGetValue(ID_Structure, out int template)) return;
-        InitUnitSoldiers(template);
+        var kind = CardCatalogue.SoldierOf(ID_Structure);
+        if (!CardCatalogue.TryGetSoldierClass(kind, out _, out _)) return;
+        InitUnitSoldiers((int)kind);
     }
 
     /// <summary>Creates the card's strength in soldiers of <paramref name="idSoldier"/>, laid out for their number; the first is the enabled one.</summary>

@@ -13,6 +13,7 @@ internal sealed class SessionEndpoints(
     IOptionsMonitor<LimitOptions> limits,
     TimeProvider clock,
     ServerMetrics metrics,
+    RateGate gate,
     ILogger<SessionEndpoints> log)
 {
     private const long MaxBody = 8 * 1024;
@@ -39,7 +40,7 @@ internal sealed class SessionEndpoints(
             string token = Secrets.NewToken();
             if (!await storage.Sessions.CreateAsync(code, nick, isFake, Secrets.HashToken(token), now, LiveAfter(now), ctx.RequestAborted))
                 continue;
-            log.LogInformation("Session {SessionCode} created (random opponent: {IsFake})", code, isFake);
+            log.LogInformation("Session {SessionCode} created (random opponent: {IsFake})", ForLog(code), isFake);
             await Reply.Text(ctx, Replies.SessionCreated(code, token));
             return;
         }
@@ -57,23 +58,25 @@ internal sealed class SessionEndpoints(
             await Reply.Error(ctx);
             return;
         }
+        if (await gate.RefusedForUnknownCodesAsync(ctx)) return;
         code = FieldRules.NormalizeCode(code);
         if (code.Length != Secrets.CodeLength)
         {
-            await Reply.Text(ctx, Replies.NoSession, StatusCodes.Status404NotFound);
+            await UnknownCodeAsync(ctx);
             return;
         }
         string token = Secrets.NewToken();
+        long seed = Secrets.NewMatchSeed();
         long now = Now;
         var result = await storage.Sessions.JoinAsync(code, FieldRules.SanitizeNick(nick, limits.CurrentValue.NickMaxLength),
-            Secrets.HashToken(token), now, LiveAfter(now), ctx.RequestAborted);
+            Secrets.HashToken(token), seed, now, LiveAfter(now), ctx.RequestAborted);
         if (result.Status != JoinStatus.Joined)
         {
-            await Reply.Text(ctx, Replies.NoSession, StatusCodes.Status404NotFound);
+            await UnknownCodeAsync(ctx);
             return;
         }
-        log.LogInformation("Session {SessionCode} joined", code);
-        await Reply.Text(ctx, Replies.Joined(result.CreatorNick, token));
+        log.LogInformation("Session {SessionCode} joined", ForLog(code));
+        await Reply.Text(ctx, Replies.Joined(result.CreatorNick, token, seed));
     }
 
     public async Task CheckReadiness(HttpContext ctx)
@@ -84,17 +87,26 @@ internal sealed class SessionEndpoints(
             await Reply.Error(ctx);
             return;
         }
+        if (await gate.RefusedForUnknownCodesAsync(ctx)) return;
+        // Only the creator, who holds the creator's token, learns whether and by whom the session was joined.
+        string token = form["playerToken"] ?? "";
         code = FieldRules.NormalizeCode(code);
         long now = Now;
-        var r = code.Length == Secrets.CodeLength
-            ? await storage.Sessions.CheckReadinessAsync(code, now, LiveAfter(now), ctx.RequestAborted)
+        var r = code.Length == Secrets.CodeLength && token.Length is > 0 and <= TokenFieldMax
+            ? await storage.Sessions.CheckReadinessAsync(code, Secrets.HashToken(token), now, LiveAfter(now), ctx.RequestAborted)
             : new ReadinessResult(ReadinessStatus.NoSession);
-        await (r.Status switch
+        switch (r.Status)
         {
-            ReadinessStatus.Ready => Reply.Text(ctx, Replies.ReadyWith(r.JoinerNick)),
-            ReadinessStatus.Waiting => Reply.Text(ctx, Replies.Waiting),
-            _ => Reply.Text(ctx, Replies.NoSession, StatusCodes.Status404NotFound),
-        });
+            case ReadinessStatus.Ready:
+                await Reply.Text(ctx, Replies.ReadyWith(r.JoinerNick, r.Seed));
+                break;
+            case ReadinessStatus.Waiting:
+                await Reply.Text(ctx, Replies.Waiting);
+                break;
+            default:
+                await UnknownCodeAsync(ctx);
+                break;
+        }
     }
 
     public async Task Update(HttpContext ctx)
@@ -104,12 +116,13 @@ internal sealed class SessionEndpoints(
         if (form == null
             || !TryMatchFields(form, out string code, out string token)
             || !TryPlayerNumber(form, "playerNumber", out player)
-            || !form.TryGet("Data", limits.CurrentValue.MessageBytes, out string data) || data.Length == 0)
+            || !form.TryGet("Data", limits.CurrentValue.MessageBytes, out string data) || data.Length == 0
+            || !TryNumber(form, "clientSeq", out long? clientSeq))
         {
             await Reply.Error(ctx);
             return;
         }
-        await Send(ctx, code, player, token, EntryKind.Message, data);
+        await Send(ctx, code, player, token, EntryKind.Message, data, clientSeq);
     }
 
     public async Task ChangeWhosRound(HttpContext ctx)
@@ -119,26 +132,28 @@ internal sealed class SessionEndpoints(
         if (form == null
             || !TryMatchFields(form, out string code, out string token)
             || !TryPlayerNumber(form, "playerNumber", out player)
-            || form["WhosRound"] == null || !TryPlayerNumber(form, "WhosRound", out whosRound))
+            || form["WhosRound"] == null || !TryPlayerNumber(form, "WhosRound", out whosRound)
+            || !TryNumber(form, "clientSeq", out long? clientSeq))
         {
             await Reply.Error(ctx);
             return;
         }
-        await Send(ctx, code, player, token, EntryKind.Turn, whosRound.ToString());
+        await Send(ctx, code, player, token, EntryKind.Turn, whosRound.ToString(), clientSeq);
     }
 
     public async Task Poll(HttpContext ctx)
     {
         var form = await FormInput.ReadAsync(ctx, MaxBody);
         int player = 0;
-        if (form == null || !TryMatchFields(form, out string code, out string token) || !TryPlayerNumber(form, "playerNumber", out player))
+        if (form == null || !TryMatchFields(form, out string code, out string token) || !TryPlayerNumber(form, "playerNumber", out player)
+            || !TryNumber(form, "lastSeq", out long? lastSeq))
         {
             await Reply.Error(ctx);
             return;
         }
         long now = Now;
         var options = sessions.CurrentValue;
-        var r = await storage.Sessions.PollAsync(code, player, Secrets.HashToken(token), now, LiveAfter(now),
+        var r = await storage.Sessions.PollAsync(code, player, Secrets.HashToken(token), lastSeq, now, LiveAfter(now),
             now - options.AbandonAfterSeconds * 1000L, ctx.RequestAborted);
         if (r.Status != MatchStatus.Ok)
         {
@@ -148,15 +163,15 @@ internal sealed class SessionEndpoints(
         if (r.JustAbandoned)
         {
             metrics.CountAbandonment();
-            log.LogInformation("Session {SessionCode}: the opponent of player {Player} fell silent and is taken to have given up", code, player == 0 ? "?" : player);
+            log.LogInformation("Session {SessionCode}: the opponent of player {Player} fell silent and is taken to have given up", ForLog(code), player == 0 ? "?" : player);
         }
-        await Reply.Text(ctx, Replies.Poll(r.WhosRound, r.Message, r.OpponentGone));
+        await Reply.Text(ctx, Replies.Poll(r.Seq, r.WhosRound, r.Message, r.OpponentGone));
     }
 
-    private async Task Send(HttpContext ctx, string code, int player, string token, EntryKind kind, string data)
+    private async Task Send(HttpContext ctx, string code, int player, string token, EntryKind kind, string data, long? clientSeq)
     {
         long now = Now;
-        var status = await storage.Sessions.SendAsync(code, player, Secrets.HashToken(token), kind, data, now, LiveAfter(now),
+        var status = await storage.Sessions.SendAsync(code, player, Secrets.HashToken(token), kind, data, clientSeq, now, LiveAfter(now),
             sessions.CurrentValue.MaxPendingMessages, ctx.RequestAborted);
         if (status != MatchStatus.Ok)
         {
@@ -164,6 +179,27 @@ internal sealed class SessionEndpoints(
             return;
         }
         await Reply.Text(ctx, Replies.Ok);
+    }
+
+    /// <summary>"No Session", and one more strike for the address that named the code.</summary>
+    private async Task UnknownCodeAsync(HttpContext ctx)
+    {
+        await gate.StrikeAsync(ctx);
+        await Reply.Text(ctx, Replies.NoSession, StatusCodes.Status404NotFound);
+    }
+
+    /// <summary>A session code as logs show it: enough to tell sessions apart in one log, not to join one.</summary>
+    internal static string ForLog(string code) => code.Length <= 1 ? "*" : code[..1] + new string('*', code.Length - 1);
+
+    /// <summary>An optional whole number 0 or more; absent reads as null.</summary>
+    private static bool TryNumber(FormInput form, string field, out long? value)
+    {
+        value = null;
+        string? v = form[field];
+        if (v == null) return true;
+        if (!long.TryParse(v.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n)) return false;
+        value = n;
+        return true;
     }
 
     /// <summary>The session code and the player's token, both required for playing.</summary>
@@ -190,6 +226,7 @@ internal sealed class SessionEndpoints(
         MatchStatus.BadToken => StatusCodes.Status403Forbidden,
         MatchStatus.Gone => StatusCodes.Status410Gone,
         MatchStatus.Full => StatusCodes.Status429TooManyRequests,
+        MatchStatus.NotYourTurn => StatusCodes.Status409Conflict,
         _ => StatusCodes.Status409Conflict,
     };
 

@@ -13,6 +13,16 @@ internal sealed class StorageOptions
 
     /// <summary>Overrides the data folder that holds the SQLite file.</summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>SQLite: the write-ahead log is folded back and truncated once it passes this size.</summary>
+    public long WalLimitBytes { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// SQLite: "Full" (every commit synced: an acknowledged write survives a machine crash) or
+    /// "Normal" (a machine crash may lose the last acknowledged writes; for measuring what
+    /// durability costs, not for serving players).
+    /// </summary>
+    public string SqliteSynchronous { get; set; } = "Full";
 }
 
 /// <summary>What "GameState.html" and "WhatsNew.txt" announce: "Game" section.</summary>
@@ -49,6 +59,9 @@ internal sealed class MatchOptions
 
     /// <summary>Unread entries one player may leave queued for the other before sends are refused.</summary>
     public int MaxPendingMessages { get; set; } = 1000;
+
+    /// <summary>Expired sessions deleted per transaction of a sweep, so that writes never wait long.</summary>
+    public int SweepBatchSize { get; set; } = 500;
 }
 
 /// <summary>Sizes of what clients may send: "Limits" section.</summary>
@@ -76,7 +89,47 @@ internal sealed class RateLimitOptions
 
     public WindowLimit Register { get; set; } = new() { PermitLimit = 10, WindowSeconds = 60 };
     public WindowLimit Login { get; set; } = new() { PermitLimit = 60, WindowSeconds = 60 };
+    public WindowLimit Update { get; set; } = new() { PermitLimit = 60, WindowSeconds = 60 };
     public WindowLimit Log { get; set; } = new() { PermitLimit = 30, WindowSeconds = 60 };
+    public WindowLimit CreateSession { get; set; } = new() { PermitLimit = 20, WindowSeconds = 60 };
+    public WindowLimit JoinSession { get; set; } = new() { PermitLimit = 20, WindowSeconds = 60 };
+
+    /// <summary>The creator asks every 1.2 s while it waits.</summary>
+    public WindowLimit CheckReadiness { get; set; } = new() { PermitLimit = 120, WindowSeconds = 60 };
+
+    public UnknownCodeLimit UnknownCodes { get; set; } = new();
+}
+
+/// <summary>
+/// Growing refusal of an address that names session codes that are not its own: after
+/// <see cref="FreeStrikes"/> unknown codes it is refused for <see cref="FirstBlockSeconds"/>,
+/// doubled with each further unknown code up to <see cref="MaxBlockSeconds"/>; strikes are
+/// forgotten after <see cref="ForgetAfterSeconds"/> without one. FirstBlockSeconds 0 turns it off.
+/// </summary>
+internal sealed class UnknownCodeLimit
+{
+    public int FreeStrikes { get; set; } = 3;
+    public int FirstBlockSeconds { get; set; } = 60;
+    public int MaxBlockSeconds { get; set; } = 86400;
+    public int ForgetAfterSeconds { get; set; } = 86400;
+
+    /// <summary>Until when an address with <paramref name="strikes"/> strikes is refused; 0 when it is not.</summary>
+    public long BlockedUntil(long nowMs, long strikes)
+    {
+        if (FirstBlockSeconds <= 0 || strikes < Math.Max(1, FreeStrikes)) return 0;
+        int doublings = (int)Math.Min(40, strikes - Math.Max(1, FreeStrikes));
+        double seconds = Math.Min((double)Math.Max(FirstBlockSeconds, MaxBlockSeconds), FirstBlockSeconds * Math.Pow(2, doublings));
+        return nowMs + (long)(seconds * 1000);
+    }
+}
+
+/// <summary>Who may read "/metrics": "Metrics" section.</summary>
+internal sealed class MetricsOptions
+{
+    public const string Section = "Metrics";
+
+    /// <summary>Client networks (CIDR) served; everybody else gets "Error". None listed: loopback only.</summary>
+    public string[] AllowedNetworks { get; set; } = [];
 }
 
 internal sealed class WindowLimit

@@ -8,7 +8,7 @@ namespace Kalorix.Server.Operations;
 /// <summary>Request counts and latencies per endpoint, written in the Prometheus text format.</summary>
 internal sealed class ServerMetrics
 {
-    private static readonly double[] Buckets = [0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10];
+    private static readonly double[] Buckets = [0.0005, 0.001, 0.0025, 0.005, 0.01, 0.015, 0.02, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10];
 
     private readonly ConcurrentDictionary<(string Endpoint, int Status), StrongBox> _requests = new();
     private readonly ConcurrentDictionary<string, Histogram> _latency = new();

@@ -24,12 +24,32 @@ internal static partial class FieldRules
         s.Length <= 32 && DateTime.TryParseExact(s.Trim(), DateFormats, CultureInfo.InvariantCulture,
             DateTimeStyles.AllowWhiteSpaces, out _);
 
-    /// <summary>Card IDs joined by commas, no empty entries.</summary>
+    /// <summary>Challenges the game knows: IDs 0 to 6.</summary>
+    public const int ChallengeCount = 7;
+
+    /// <summary>
+    /// Card IDs joined by commas, no empty entries, each a whole number 0-999: the game reads
+    /// each as a number, and a newer game's new card must still be accepted.
+    /// </summary>
     public static bool IsCardList(string s) => s.Length <= ListFieldMax && CardsRegex().IsMatch(s);
 
-    /// <summary>Empty, or "ID:progress" entries joined by commas.</summary>
-    public static bool IsChallengeList(string s) =>
-        s.Length == 0 || (s.Length <= ListFieldMax && ChallengesRegex().IsMatch(s));
+    /// <summary>
+    /// Empty, or "ID:progress" entries joined by commas, as the game's login reads them back:
+    /// each ID 0-6 at most once, each progress a count 0 or more.
+    /// </summary>
+    public static bool IsChallengeList(string s)
+    {
+        if (s.Length == 0) return true;
+        if (s.Length > ListFieldMax || !ChallengesRegex().IsMatch(s)) return false;
+        int seen = 0;
+        foreach (string entry in s.Split(','))
+        {
+            int id = int.Parse(entry.AsSpan(0, entry.IndexOf(':')), CultureInfo.InvariantCulture);
+            if (id >= ChallengeCount || (seen & (1 << id)) != 0) return false;
+            seen |= 1 << id;
+        }
+        return true;
+    }
 
     /// <summary>A non-negative decimal number that fits an int.</summary>
     public static bool TryCount(string s, out int value) =>
@@ -80,9 +100,9 @@ internal static partial class FieldRules
     [GeneratedRegex("^[A-Za-z0-9_]+\\z")]
     private static partial Regex KeyRegex();
 
-    [GeneratedRegex("^[0-9]{1,4}(,[0-9]{1,4})*\\z")]
+    [GeneratedRegex("^[0-9]{1,3}(,[0-9]{1,3})*\\z")]
     private static partial Regex CardsRegex();
 
-    [GeneratedRegex("^[0-9]{1,4}:[0-9]{1,9}(,[0-9]{1,4}:[0-9]{1,9})*\\z")]
+    [GeneratedRegex("^[0-9]{1,2}:[0-9]{1,9}(,[0-9]{1,2}:[0-9]{1,9})*\\z")]
     private static partial Regex ChallengesRegex();
 }

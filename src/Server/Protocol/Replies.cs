@@ -49,17 +49,21 @@ internal static class Replies
 
     public static string SessionCreated(string code, string token) => $"<key>{code}</key><token>{token}</token>";
 
-    public static string Joined(string creatorNick, string token) => $"{Ok},{creatorNick},{token}";
+    /// <summary>"OK", the creator's nickname, the joiner's token and the match seed.</summary>
+    public static string Joined(string creatorNick, string token, long seed) => $"{Ok},{creatorNick},{token},{seed}";
 
-    public static string ReadyWith(string joinerNick) => $"{Ready},{joinerNick}";
+    /// <summary>"READY", the joiner's nickname and the match seed.</summary>
+    public static string ReadyWith(string joinerNick, long seed) => $"{Ready},{joinerNick},{seed}";
 
     /// <summary>
-    /// A poll reply: the turn value first (so that no message text can shadow it), then at
-    /// most one message as its sender sent it, then the surrender line when the opponent gave up.
+    /// A poll reply: the number of the last entry it reflects, the turn value (both before any
+    /// message, so that no message text can shadow them), then at most one message as its
+    /// sender sent it, then the surrender line when the opponent gave up.
     /// </summary>
-    public static string Poll(int whosRound, string? message, bool opponentGone)
+    public static string Poll(long seq, int whosRound, string? message, bool opponentGone)
     {
-        var sb = new StringBuilder(64 + (message?.Length ?? 0));
+        var sb = new StringBuilder(80 + (message?.Length ?? 0));
+        sb.Append("<Seq>").Append(seq).Append("</Seq>\n");
         sb.Append("<WhosRound>").Append(whosRound).Append("</WR>\n");
         if (message != null) sb.Append(message).Append('\n');
         if (opponentGone) sb.Append(OpponentSurrender).Append('\n');

@@ -26,6 +26,9 @@ internal static class Secrets
     /// <summary>A session code drawn from a cryptographic source.</summary>
     public static string NewSessionCode() => RandomNumberGenerator.GetString(CodeAlphabet, CodeLength);
 
+    /// <summary>The seed both players of a match draw from: a whole number 1 to 2^31 - 2 from a cryptographic source.</summary>
+    public static long NewMatchSeed() => RandomNumberGenerator.GetInt32(1, int.MaxValue);
+
     /// <summary>Compares two stored hashes in time that does not depend on where they differ.</summary>
     public static bool HashEquals(string a, string b)
     {

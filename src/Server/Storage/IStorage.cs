@@ -7,6 +7,7 @@ internal interface IStorage : IAsyncDisposable
     IAccountStore Accounts { get; }
     ISessionStore Sessions { get; }
     IErrorLogStore Logs { get; }
+    IRateStore Rates { get; }
 
     /// <summary>Creates or brings the schema up to date.</summary>
     Task MigrateAsync(CancellationToken ct);

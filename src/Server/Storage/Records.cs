@@ -42,7 +42,8 @@ internal sealed record JoinResult(JoinStatus Status, string CreatorNick = "");
 
 internal enum ReadinessStatus { Waiting, Ready, NoSession }
 
-internal sealed record ReadinessResult(ReadinessStatus Status, string JoinerNick = "");
+/// <summary>The joiner's nickname and the match seed, once someone has joined.</summary>
+internal sealed record ReadinessResult(ReadinessStatus Status, string JoinerNick = "", long Seed = 0);
 
 internal enum MatchStatus
 {
@@ -60,9 +61,15 @@ internal enum MatchStatus
     /// <summary>The caller was judged to have given up; the match is over for them.</summary>
     Gone,
 
-    /// <summary>Too many unread entries are queued for the other player.</summary>
+    /// <summary>Too many of the sender's own entries are still unread by the other player.</summary>
     Full,
+
+    /// <summary>A move, an action or a hand-over from the player whose turn it is not.</summary>
+    NotYourTurn,
 }
 
-/// <summary>What one poll hands to the polling player.</summary>
-internal sealed record PollResult(MatchStatus Status, int WhosRound = 0, string? Message = null, bool OpponentGone = false, bool JustAbandoned = false);
+/// <summary>
+/// What one poll hands to the polling player. <see cref="Seq"/> is the number of the last entry
+/// of the match that the answer reflects, its turn value included.
+/// </summary>
+internal sealed record PollResult(MatchStatus Status, int WhosRound = 0, string? Message = null, bool OpponentGone = false, bool JustAbandoned = false, long Seq = 0);

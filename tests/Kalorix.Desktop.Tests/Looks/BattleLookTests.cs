@@ -45,7 +45,8 @@ public sealed class BattleLookTests
         WindowedRun.RequireDisplay();
         var level = Path.Combine(Path.GetTempPath(), "kalorix-army-" + Path.GetRandomFileName() + ".txt");
         File.WriteAllText(level, ArmyLevel);
-        using var run = WindowedRun.Start("--level-file", level, "--seed", "5", "--screenshot", "{dir}/army.png", "--at-seconds", "6");
+        // Early in the first turn, before the level's own units' start rules have thinned the ranks.
+        using var run = WindowedRun.Start("--level-file", level, "--seed", "5", "--screenshot", "{dir}/army.png", "--at-seconds", "3.5");
         try { run.WaitForExit(Timeout); }
         finally { File.Delete(level); }
         Assert.True(run.ExitCode == 0, run.Diagnostics);

@@ -16,7 +16,7 @@ public sealed class CardPictureTests
         int cards = Kalorix.Game.Battle.CardCatalogue.Count;
         using var w = new LookWindow(Columns * Cell, 3 * Cell);
         using var sprites = new SpriteLibrary();
-        sprites.PaintPending();
+        sprites.PaintPending(all: true);
         var shot = w.Draw("card-pictures", () =>
         {
             Raylib.ClearBackground(new Raylib_cs.Color(30, 37, 48, 255));

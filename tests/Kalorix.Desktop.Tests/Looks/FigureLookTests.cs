@@ -7,28 +7,28 @@ namespace Kalorix.Desktop.Tests;
 public sealed class FigureLookTests
 {
     /// <summary>Template, card, and the colour only that kind shows (its telling thing).</summary>
-    public static readonly TheoryData<int, int, string, string> Kinds = new()
+    public static readonly TheoryData<SoldierKind, int, string, string> Kinds = new()
     {
-        { FigureLook.Frosthex, 3, "ice crystal", "#BFE8F5" },
-        { FigureLook.Amberdrin, 4, "amber shard", "#F0A030" },
-        { FigureLook.Commander, 6, "gold helmet", "#F5C542" },
-        { FigureLook.Eyelor, 24, "big white eye", "#F4F8FB" },
-        { FigureLook.Raven, 10, "dark wings", "#2B2F36" },
-        { FigureLook.Ranger, 23, "armour", "#B9C2CC" },
+        { SoldierKind.Frosthex, 3, "ice crystal", "#BFE8F5" },
+        { SoldierKind.Amberdrin, 4, "amber shard", "#F0A030" },
+        { SoldierKind.Commander, 6, "gold helmet", "#F5C542" },
+        { SoldierKind.Eyelor, 24, "big white eye", "#F4F8FB" },
+        { SoldierKind.Raven, 10, "dark wings", "#2B2F36" },
+        { SoldierKind.Ranger, 23, "armour", "#B9C2CC" },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Kinds))]
-    public void A_figure_shows_what_tells_its_kind(int template, int card, string what, string colour) => GlThread.Run(() =>
+    public void A_figure_shows_what_tells_its_kind(SoldierKind template, int card, string what, string colour) => GlThread.Run(() =>
     {
         int telling = CountNear(template, card, colour);
         Assert.True(telling >= 150, $"{what}: {telling} pixels near {colour}");
         // The same place with a plain recruit shows (nearly) none of it.
-        int without = CountNear(FigureLook.Recruit, 14, colour);
+        int without = CountNear(SoldierKind.Recruit, 14, colour);
         Assert.True(without * 4 < telling, $"{what}: a recruit shows {without} such pixels, the kind {telling}");
     });
 
-    private static int CountNear(int template, int card, string colour)
+    private static int CountNear(SoldierKind template, int card, string colour)
     {
         using var w = new LookWindow(480, 480);
         w.Camera(new Vector3(2.2f, 1.0f, 0f), new Vector3(0f, 0.25f, 0f), 24f);
@@ -52,7 +52,7 @@ public sealed class FigureLookTests
         {
             var centre = new Vector3((k % 5) * 1.73f, 0f, (k / 5 - 1) * 3f);
             var platform = w.Add("platform", centre, side: k % 2 == 0 ? 1 : 2);
-            foreach (var offset in layout) Figure(w, templates[k], cards[k], offset + new Vector3(0f, 0.26f, 0f), platform.Transform, k % 2 == 0 ? 1 : 2);
+            foreach (var offset in layout) Figure(w, (SoldierKind)templates[k], cards[k], offset + new Vector3(0f, 0.26f, 0f), platform.Transform, k % 2 == 0 ? 1 : 2);
         }
         w.Shoot("nine-of-each", 0.5f);
         Assert.Equal(0, w.World.FallbackDraws);
@@ -61,10 +61,10 @@ public sealed class FigureLookTests
         Assert.InRange(w.World.DrawCalls, 1, 24);
     });
 
-    private static Visual Figure(LookWindow w, int template, int card, Vector3 position, Transform parent = null, int side = 1)
+    private static Visual Figure(LookWindow w, SoldierKind template, int card, Vector3 position, Transform parent = null, int side = 1)
     {
         var v = w.Add("soldier", position, side, card, parent);
-        v.Values["Template"] = template;
+        v.Values["Template"] = (int)template;
         var animator = v.AddComponent<Animator>();
         animator.Controller = "Soldier";
         animator.Play("Idle", 0, 0.3f);

@@ -151,8 +151,9 @@ public sealed class GeometryTests
     public void A_two_digit_number_sits_centred_with_its_digits_apart()
     {
         var segments = SevenSegment.Layout("15");
-        Assert.Equal(2 + 5, segments.Count);
-        Assert.Equal(2, segments.Count(s => s.Centre.X < 0f));
+        // The one: a stem, a flag and a foot (two bars alone read as a bar).
+        Assert.Equal(3 + 5, segments.Count);
+        Assert.Equal(3, segments.Count(s => s.Centre.X < 0f));
         Assert.Equal(5, segments.Count(s => s.Centre.X > 0f));
         // The digits do not touch.
         float rightOfOne = segments.Where(s => s.Centre.X < 0f).Max(s => s.Centre.X + s.Size.X / 2f);

@@ -50,7 +50,7 @@ public sealed class PlatformLookTests
         using var w = new LookWindow(400, 400);
         w.Camera(new Vector3(2f, 1f, 0f), new Vector3(0f, 0.2f, 0f), 28f);
         var v = w.Add("soldier", Vector3.Zero, side: 2, variant: 7);
-        v.Values["Template"] = FigureLook.Soldier;
+        v.Values["Template"] = (int)SoldierKind.Soldier;
         var animator = v.AddComponent<Animator>();
         animator.Play("Idle");
         static bool Red((byte R, byte G, byte B) p) => p.R > p.B + 80 && p.R > p.G + 50;

@@ -26,7 +26,7 @@ public sealed class MenuPicturesTests
         using var library = new SpriteLibrary();
         // Painted a second time under another name: a level's picture must come out the same.
         library.Register("again_level_thumbnail_3", MenuIconPainters.All["level_thumbnail_3"]);
-        library.PaintPending();
+        library.PaintPending(all: true);
         var pictures = MenuIconPainters.All.Keys.ToDictionary(n => n, n => ReadAlphaAndGrey(library, n));
         var again = ReadAlphaAndGrey(library, "again_level_thumbnail_3");
 

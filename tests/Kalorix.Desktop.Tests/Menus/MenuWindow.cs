@@ -46,7 +46,10 @@ public sealed class MenuWindow : IDisposable
     }
 
     /// <summary>Writes the preferences, starts the game with --data-dir, --trace and the given arguments, and waits for its window.</summary>
-    public static MenuWindow Start(IReadOnlyDictionary<string, object> preferences, params string[] args)
+    public static MenuWindow Start(IReadOnlyDictionary<string, object> preferences, params string[] args) => Start(preferences, null, args);
+
+    /// <summary>The same, with environment variables for the game (a server's address, say).</summary>
+    public static MenuWindow Start(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var run = new MenuWindow(Directory.CreateTempSubdirectory("kalorix-menus-").FullName);
         Directory.CreateDirectory(Path.GetDirectoryName(run.PrefsPath)!);
@@ -73,6 +76,8 @@ public sealed class MenuWindow : IDisposable
         psi.Environment["KALORIX_SERVER_BASE_ADDRESS"] = "off";
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(run.Dir, "xdg-data");
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(run.Dir, "xdg-config");
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         run.Process = new Process { StartInfo = psi };
         run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run._stdout) run._stdout.WriteLine(e.Data); };
         run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (run._stderr) run._stderr.WriteLine(e.Data); };
@@ -128,6 +133,23 @@ public sealed class MenuWindow : IDisposable
         Xdo("mouseup", "1");
         Thread.Sleep(80);
         Xdo("mousemove", "--window", Window, RestingPlace.X.ToString(), RestingPlace.Y.ToString());
+    }
+
+    /// <summary>Types <paramref name="text"/> into the window, key by key.</summary>
+    public void Type(string text)
+    {
+        Xdo("type", "--window", Window, "--delay", "60", text);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Presses a key (an X key name such as "BackSpace") <paramref name="times"/> times.</summary>
+    public void Key(string key, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            Xdo("key", "--window", Window, key);
+            Thread.Sleep(60);
+        }
     }
 
     /// <summary>The window's picture now, kept as <paramref name="name"/>.png.</summary>

@@ -83,7 +83,8 @@ public sealed class MenuWindowTests
         // The middle card is the first level: a click on it starts the battle.
         game.Click(MiddleLevelCard.X, MiddleLevelCard.Y);
         game.WaitForLog("GameManager: Loaded  2  LevelLoader", TimeSpan.FromSeconds(20));
-        Assert.Contains("DataManager: level 0 read", game.LogText);
+        // The level is read just after the scene-loaded line: wait for it rather than race it.
+        game.WaitForLog("DataManager: level 0 read", TimeSpan.FromSeconds(5));
         var tutorial = game.WaitForScreen("battle_tutorial", s => !HandShown(s), "the battle with its tutorial (the hand hidden)", settle: 1.0);
         Assert.False(SkipTurnArrow(tutorial), "the skip-turn button shows its arrow during the tutorial");
 

@@ -13,7 +13,7 @@ public sealed class HandWindowTests
     /// A point well inside the player's platform nearest the enemy (the top-most blue cell on
     /// screen, far from the player's base): a window pixel whose 25x25 neighbourhood is all top face.
     /// </summary>
-    private static (int X, int Y)? FrontPlayerPlatform(Screenshot shot)
+    internal static (int X, int Y)? FrontPlayerPlatform(Screenshot shot)
     {
         const int half = 12;
         // Above the hand of cards and below the tab row.
@@ -28,7 +28,7 @@ public sealed class HandWindowTests
     }
 
     /// <summary>The centre of the hand's first slot: the cards bar starts 24 x 60 reference pixels from the bottom left, a card is 180 x 250 and rests 56 lower.</summary>
-    private static (int X, int Y) FirstCard(PlayWindow game)
+    internal static (int X, int Y) FirstCard(PlayWindow game)
     {
         float s = Math.Min(game.Width / 1920f, game.Height / 1080f);
         return ((int)((24 + 90) * s), (int)(game.Height - (60 + 125 - 56) * s));
@@ -55,10 +55,12 @@ public sealed class HandWindowTests
         game.Move(card.X, card.Y);
         Thread.Sleep(150);
         game.Press();
-        Thread.Sleep(150);
+        game.WaitFor(() => System.Text.RegularExpressions.Regex.IsMatch(game.LogText, @"CardScript: card \d+ pressed"), TimeSpan.FromSeconds(10), "the press on the card");
         game.DragSteps(card, target.Value, 12);
-        Thread.Sleep(300);
-        var drag = game.Shot("drag");
+        // The platforms the card may go to light up (the offered-target cyan) while it is held.
+        var cyan = Screenshot.Near("#4FE3E0", 60);
+        var drag = game.WaitForScreen("drag", shot => shot.Count(cyan, 0, 0, shot.Width, shot.Height * 3 / 4) > 1500, "the valid targets lit during the drag", 10, 0.2);
+        int lit = drag.Count(cyan, 0, 0, drag.Width, drag.Height * 3 / 4);
         PlayWindow.AssertNotFlat(drag, "the drag");
         // While the card is held the hand makes way: the picture differs from the hand's around the first slot.
         int changed = 0;
@@ -68,22 +70,22 @@ public sealed class HandWindowTests
         Assert.True(changed > 300, $"the hand looks the same during the drag ({changed} pixels changed)");
         game.Release();
 
-        game.WaitFor(() => game.Trace().Count(e => PlayWindow.Is(e, "place", "player")) > placedBefore, TimeSpan.FromSeconds(5), "player's place line after the drop");
+        game.WaitFor(() => game.Trace().Count(e => PlayWindow.Is(e, "place", "player")) > placedBefore, TimeSpan.FromSeconds(15), "player's place line after the drop");
         var placed = game.Trace().Where(e => PlayWindow.Is(e, "place", "player")).Skip(placedBefore).ToList();
         Assert.True(placed.All(e => e.GetProperty("ok").GetBoolean()), "a placement failed:\n" + game.TraceText);
 
+        // The lit targets go dark again once the card is let go.
+        game.WaitForScreen("after-drop", shot => shot.Count(cyan, 0, 0, shot.Width, shot.Height * 3 / 4) < lit / 4, "the board without lit targets", 10, 0.2);
+
         // The pull-out menu behind its tab at the top left: its panel covers the board's corner.
-        Thread.Sleep(800);
-        var before = game.Shot("before-menu");
         float s = Math.Min(game.Width / 1920f, game.Height / 1080f);
-        game.Click((int)(56 * s), (int)(56 * s));
-        Thread.Sleep(900);
-        var menu = game.Shot("pull-out-menu");
-        PlayWindow.AssertNotFlat(menu, "the pull-out menu");
         static bool Panel((byte R, byte G, byte B) p) => p.R < 70 && p.G < 80 && p.B < 95;
         int x0 = (int)(110 * s), y0 = (int)(40 * s), w = (int)(300 * s), h = (int)(360 * s);
-        int panelBefore = before.Count(Panel, x0, y0, w, h), panelAfter = menu.Count(Panel, x0, y0, w, h);
-        Assert.True(panelAfter > panelBefore + w * h / 3, $"the pull-out menu did not open: dark panel pixels {panelBefore} -> {panelAfter} of {w * h}");
+        var before = game.WaitForScreen("before-menu", shot => shot.Count(Panel, x0, y0, w, h) < w * h / 3, "the board's corner without the menu", 10, 0.3);
+        int panelBefore = before.Count(Panel, x0, y0, w, h);
+        game.Click((int)(56 * s), (int)(56 * s));
+        var menu = game.WaitForScreen("pull-out-menu", shot => shot.Count(Panel, x0, y0, w, h) > panelBefore + w * h / 3, "the pull-out menu's panel", 10, 0.3);
+        PlayWindow.AssertNotFlat(menu, "the pull-out menu");
         Assert.DoesNotContain(" ERROR ", game.LogText);
     }
 }

@@ -159,6 +159,18 @@ public sealed class PlayWindow : IDisposable
         Thread.Sleep(100);
     }
 
+    /// <summary>
+    /// A quick click at window pixels: press and release sent together, as a touchpad's tap
+    /// arrives (the game sees both between two of its frames).
+    /// </summary>
+    public void Tap(int x, int y)
+    {
+        Move(x, y);
+        Thread.Sleep(120);
+        Xdo("click", "1");
+        Thread.Sleep(80);
+    }
+
     public void Move(int x, int y) => Xdo("mousemove", "--window", Window, x.ToString(), y.ToString());
 
     public void Press() => Xdo("mousedown", "1");
@@ -174,6 +186,11 @@ public sealed class PlayWindow : IDisposable
             Thread.Sleep(50);
         }
     }
+
+    public enum Key { F3, F11, Escape, Space }
+
+    /// <summary>Presses and releases a key in the window.</summary>
+    public void Press(Key key) => Xdo("key", "--window", Window, key.ToString());
 
     /// <summary>Types text into the focused window.</summary>
     public void Type(string text) => Xdo("type", "--window", Window, "--delay", "60", text);
@@ -207,6 +224,9 @@ public sealed class PlayWindow : IDisposable
     }
 
     public string ShotPath(string name) => Path.Combine(Dir, "shots", name + ".png");
+
+    /// <summary>Whether a picture is not (nearly) one colour.</summary>
+    public static bool IsNotFlat(Screenshot shot) => shot.MostCommonShare() < 0.9 && shot.DistinctColours() >= 16;
 
     /// <summary>A picture is not (nearly) one colour.</summary>
     public static void AssertNotFlat(Screenshot shot, string what)

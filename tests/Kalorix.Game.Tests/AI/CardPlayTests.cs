@@ -5,6 +5,7 @@ using Xunit;
 namespace Kalorix.Game.Tests.AI;
 
 /// <summary>How the computer opponent plays its cards, on small boards with a passive player.</summary>
+[Collection(ProcessWideTemplates.Name)]
 public class CardPlayTests
 {
     // A 4 x 2 board: the player owns platforms 1-4 (columns 1-2), the enemy 5-8 (columns 3-4).

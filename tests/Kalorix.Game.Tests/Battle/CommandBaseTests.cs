@@ -95,7 +95,7 @@ public class CommandBaseTests
     }
 
     [Fact]
-    public void When_both_bases_reach_0_the_later_countdown_decides_and_the_earlier_loads_the_summary()
+    public void When_both_bases_reach_0_the_later_one_decides_and_the_earlier_loads_the_summary()
     {
         using var w = new BattleWorld(Bases("2:2"));
         w.ToFirstTurn();
@@ -107,6 +107,99 @@ public class CommandBaseTests
         Assert.Equal(false, w.Data.EnemyWon);
         Assert.Equal("PlayerWon", BattleOutcome.Result);
         Assert.True(w.Game.RunUntilScene("Summary", 5f));
+    }
+
+    [Theory]
+    [InlineData(false, "EnemyWon", "enemy")]
+    [InlineData(true, "PlayerWon", "player")]
+    public void The_result_the_trace_the_exit_line_and_the_summary_agree_on_who_lost(bool enemyLoses, string result, string winner)
+    {
+        using var w = new BattleWorld(Bases("3:3"));
+        w.ToFirstTurn();
+        (enemyLoses ? EnemyBase(w) : PlayerBase(w)).HP -= 5;
+        Assert.True(w.Game.RunUntilScene(SummarySceneBuilder.Name, 6f));
+        w.Frames(1);
+
+        Assert.Equal(result, BattleOutcome.Result);
+        var end = Assert.Single(w.Trace("end"));
+        Assert.Equal(winner, end.GetProperty("winner").GetString());
+        Assert.Contains($"\"result\":\"{result}\"", KalorixGame.ResultLine(w.Game.Runtime, 0, 0));
+        Assert.Equal(!enemyLoses, w.Data.EnemyWon);
+        var summary = Panel_MainScript.Instance;
+        Assert.Equal((enemyLoses, !enemyLoses), (summary.Image_PlayerWon.ActiveSelf, summary.Image_EnemyWon.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_hit_during_the_countdown_restarts_it_so_only_one_counts_down()
+    {
+        using var w = new BattleWorld(Bases("15:15"));
+        w.Frames(1);
+        var b = PlayerBase(w);
+        b.HP = 10;      // 15 -> 14 at once, 13 after 0.3 s
+        w.Run(0.45f);
+        Assert.Equal(13, b.DisplayedHP);
+        b.HP = 3;       // the new countdown steps at once and then every 0.3 s from this hit
+        var shown = new List<int> { b.DisplayedHP };
+        for (int i = 0; i < 5; i++)
+        {
+            w.Run(0.3f);
+            shown.Add(b.DisplayedHP);
+        }
+        Assert.Equal(new[] { 12, 11, 10, 9, 8, 7 }, shown);
+        Assert.True(w.RunUntil(() => b.DisplayedHP == 3, 2f));
+        Assert.Equal("3", b.number.GetComponent<Visual>().Text);
+    }
+
+    /// <summary>
+    /// Seeds 1 to 2000, each a hit on the enemy's base in a match against the computer posing as a
+    /// remote player: the give-ups started. 3 in 7 is 857 of 2000 (a standard deviation of about
+    /// 22); 2 in 7 would give about 571 and 4 in 7 about 1143, far outside the bounds.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 780, 935)]
+    [InlineData(3, 0, 0)]
+    public void Against_a_random_opponent_a_hit_to_2_or_fewer_starts_the_give_up_3_times_in_7(int hp, int min, int max)
+    {
+        using var w = new BattleWorld(Bases($"{hp}:9"));
+        w.ToFirstTurn();
+        OnlineSkirmishConnector.Instance.IsConnected = true;
+        OnlineSkirmishConnector.Instance.IsRealSkirmish = false;
+        var b = EnemyBase(w);
+        Assert.Equal((hp, hp), (b.HP, b.DisplayedHP)); // nothing left to count down: a write starts no countdown
+        var tasks = w.Game.Runtime.Coroutines;
+        int started = 0;
+        for (int seed = 1; seed <= 2000; seed++)
+        {
+            Rng.InitState(seed);
+            int before = tasks.RunningCount;
+            b.HP = hp;
+            started += tasks.RunningCount - before;
+        }
+        Assert.InRange(started, min, max);
+        // What was started is the give-up: within 2 to 4 s the base falls.
+        w.Run(4.2f);
+        Assert.Equal(started > 0, w.Data.GameIsEnd);
+        Assert.Equal(started > 0 ? "PlayerWon" : "Unfinished", BattleOutcome.Result);
+    }
+
+    [Fact]
+    public void When_both_bases_reach_0_the_later_decides_even_though_the_earlier_shows_0_first_and_loads_the_summary()
+    {
+        // The enemy's base falls first from 2 (its digit shows 0 after 0.3 s and loads the summary);
+        // the player's falls a frame later from 15 (4.2 s of countdown): the enemy won.
+        using var w = new BattleWorld(Bases("2:15"));
+        w.ToFirstTurn();
+        EnemyBase(w).HP = 0;
+        w.Frames(1);
+        PlayerBase(w).HP = 0;
+        Assert.True(w.Game.RunUntilScene(SummarySceneBuilder.Name, 6f));
+        w.Run(1f);
+
+        Assert.Equal("EnemyWon", BattleOutcome.Result);
+        Assert.Equal(new[] { "player", "enemy" }, w.Trace("end").Select(e => e.GetProperty("winner").GetString()));
+        Assert.Equal(true, w.Data.EnemyWon);
+        Assert.True(Panel_MainScript.Instance.Image_EnemyWon.ActiveSelf);
+        Assert.False(Panel_MainScript.Instance.Image_PlayerWon.ActiveSelf);
     }
 
     [Theory]

@@ -56,6 +56,59 @@ public class LevelTextTests
         Assert.Single(level.Platforms);
     }
 
+    public static TheoryData<int, int, string> BoardSides => new()
+    {
+        // columns, cells, what a battle start says of the level (null: it plays; "*" the reader refuses the side)
+        { 1000, 1, null },
+        { 1, 1000, null },
+        { 0, 7, "the player has 0 primary command bases" }, // read, but no platform fits on the board
+        { 7, 0, "the player has 0 primary command bases" },
+        { -1, 7, "*" },
+        { 7, -1, "*" },
+        { 1001, 1, "*" },
+        { 1, 1001, "*" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoardSides))]
+    public void A_board_side_of_0_to_1000_is_read_and_any_other_is_refused(int columns, int cells, string atStart)
+    {
+        string text = $"1:0:2,2:1:2,<MaxAxiXZ>{columns}:{cells}</MaxAxiXZ>";
+        if (atStart == "*")
+        {
+            int side = columns is < 0 or > 1000 ? columns : cells;
+            var e = Assert.Throws<LevelFormatException>(() => LevelTextReader.Parse(text));
+            Assert.Equal(3, e.EntryIndex);
+            Assert.Contains($"a board side of {side} is outside 0 to 1000", e.Message);
+            Assert.Contains($"a board side of {side} is outside 0 to 1000", LevelPlayCheck.Check(text));
+            return;
+        }
+        var level = LevelTextReader.Parse(text);
+        Assert.Equal((columns, cells), (level.MaxAxiX, level.MaxAxiZ));
+        if (atStart == null) Assert.Null(LevelPlayCheck.Check(text));
+        else Assert.Contains(atStart, LevelPlayCheck.Check(text));
+    }
+
+    [Theory]
+    // The tag names are tested in a fixed order (HpEnemyAndPlayer, MaxAxiXZ, ..., TimeOfDay, ...):
+    // the first of them that the entry holds decides, wherever it stands in the entry.
+    [InlineData("<MaxAxiXZ>8:6</MaxAxiXZ><TimeOfDay>Night</TimeOfDay>", 8, null)]
+    [InlineData("<TimeOfDay>Night</TimeOfDay><MaxAxiXZ>8:6</MaxAxiXZ>", 8, null)]
+    [InlineData("<TimeOfDay>Night</TimeOfDay> MaxAxiXZ", null, "the tag MaxAxiXZ needs")]
+    [InlineData("<TimeOfDay>HpEnemyAndPlayer</TimeOfDay>", null, "the tag HpEnemyAndPlayer needs")]
+    public void An_entry_holding_two_tag_names_is_read_as_the_first_in_the_order(string entry, int? columns, string refusal)
+    {
+        if (refusal != null)
+        {
+            var e = Assert.Throws<LevelFormatException>(() => LevelTextReader.Parse(entry));
+            Assert.Contains(refusal, e.Message);
+            return;
+        }
+        var level = LevelTextReader.Parse(entry);
+        Assert.Equal(columns, level.MaxAxiX);
+        Assert.Null(level.TimeOfDay);
+    }
+
     [Theory]
     [InlineData("SnowSundown", TimeOfDay.SnowSunDown)]
     [InlineData("SpringDay", TimeOfDay.SpringDay)]

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Kalorix.Game.Tests.Battle;
 
+[Collection(ProcessWideTemplates.Name)]
 public class PlacementTests
 {
     // A 2 x 2 board: platforms 1, 2 the player's, 3, 4 the enemy's; a defence base stands on 2 and on 4.
@@ -107,6 +108,10 @@ public class PlacementTests
         Assert.Empty(p.GetComponentsInChildren<ProbeObject>(includeInactive: true));
         Assert.Same(content, p.ContentOfPlatform);
         Assert.Contains("BuildingManager: CreateObjectOnPlatform() " + logLine, w.LogLines);
+        // The refusal is in the trace: the card, the platform, not placed, and whether it was to be the content.
+        var place = w.Trace("place").Last();
+        Assert.Equal((7, platform, false, rule == PlacingCard.PlayerEmptyPlatform),
+            (place.GetProperty("card").GetInt32(), place.GetProperty("platform").GetInt32(), place.GetProperty("ok").GetBoolean(), place.GetProperty("main").GetBoolean()));
         w.Frames(2);
         Assert.DoesNotContain(w.Player.PlayerObjects, o => o.GetComponent<ProbeObject>() != null);
     }
@@ -114,11 +119,12 @@ public class PlacementTests
     [Fact]
     public void A_card_without_a_template_is_refused_with_a_clear_log_line()
     {
+        // Taken away after the start-up, which fills in every missing template.
+        using var w = new BattleWorld(Board());
         var template = TemplateRegistry.Find(5);
         TemplateRegistry.Register(5, null);
         try
         {
-            using var w = new BattleWorld(Board());
             Assert.False(w.Place(1, 5, false));
             Assert.Contains("TemplateRegistry: there is no object template for card 5", w.Game.Errors);
             Assert.Null(w.Content(1));

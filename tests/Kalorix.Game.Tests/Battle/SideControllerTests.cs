@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Kalorix.Game.Tests.Battle;
 
+[Collection(ProcessWideTemplates.Name)]
 public class SideControllerTests
 {
     // A 4 x 2 board: row 1 holds platforms 2, 4, 6, 8 at X 0, 1.73, 3.46 and 5.19.

@@ -126,6 +126,66 @@ public class TurnTests
         Assert.Equal(1, rounds.CountOfRounds);
     }
 
+    /// <summary>
+    /// The turn manager alone (with the hand and the round counter, no side controllers, so no
+    /// objects are acting): the states are set one after another from the opening, the hand is
+    /// shown or lowered just before the last change, and what the last change leaves is checked.
+    /// </summary>
+    [Theory]
+    // states after the opening, hand lowered before the last change, lowered after it, selection starts raised by it
+    [InlineData("Player", false, true, 0)]                              // a player turn starts with the hand lowered
+    [InlineData("Player Player", false, true, 0)]                       // and so does another one
+    [InlineData("Player Enemy", false, true, 0)]                        // the enemy's turn lowers it
+    [InlineData("Player Enemy Enemy", false, true, 0)]
+    [InlineData("Player Preparing", false, true, 0)]
+    [InlineData("Player SelectTarget", false, false, 1)]                // target selection leaves the hand as it is
+    [InlineData("Player SelectTarget", true, true, 1)]
+    [InlineData("Player SelectTarget SelectTarget", false, false, 0)]   // a second entry is no new selection
+    [InlineData("Player SelectTarget Player", true, false, 0)]          // back in the turn, the hand is usable again
+    [InlineData("Player SelectTarget Enemy", false, true, 0)]
+    [InlineData("Player Enemy SelectTarget Player", false, true, 0)]    // a selection begun in the enemy's turn goes back there
+    public void Turn_changes_lower_and_raise_the_hand_and_announce_target_selection(string states, bool hiddenBefore, bool hiddenAfter, int selectionStarts)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kalorix-bare-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(folder) });
+            var go = new GameObject("managers");
+            var whose = go.AddComponent<WhoseMovementManager>();
+            var rounds = go.AddComponent<RoundManager>();
+            var hand = go.AddComponent<CardsManager>();
+            rounds.PlayerStateStart += (_, _) => { };
+            int starts = 0;
+            rounds.SelectTargetStateStart += (_, _) => starts++;
+            var path = states.Split(' ').Select(Enum.Parse<WhoseMovement>).ToList();
+            foreach (var state in path.Take(path.Count - 1)) whose.WhoseIsMovement = state;
+
+            hand.AllCardsAreHide = hiddenBefore;
+            starts = 0;
+            whose.WhoseIsMovement = path[^1];
+
+            Assert.Equal(hiddenAfter, hand.AllCardsAreHide);
+            Assert.Equal(selectionStarts, starts);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Skipping_in_the_card_phase_lowers_the_hand_for_the_enemys_turn()
+    {
+        using var w = new BattleWorld(SmallBoard(), player: "human");
+        w.ToFirstTurn();
+        Assert.True(CardsManager.Instance.AllCardsAreHide); // the objects act first
+        Assert.True(w.RunUntil(() => !CardsManager.Instance.AllCardsAreHide, 3f));
+        w.Skip.PressSkip();
+        Assert.Equal(WhoseMovement.Enemy, w.State);
+        Assert.True(CardsManager.Instance.AllCardsAreHide);
+    }
+
     [Theory]
     [InlineData("opening")]
     [InlineData("objects acting")]

@@ -5,6 +5,7 @@ using static Kalorix.Game.Battle.WhoseMovementManager;
 
 namespace Kalorix.Game.Tests.Hand;
 
+[Collection(ProcessWideTemplates.Name)]
 public class BoardTouchTests
 {
     // A 4 x 2 board: platforms 1 to 4 are the player's, 5 to 8 the enemy's.

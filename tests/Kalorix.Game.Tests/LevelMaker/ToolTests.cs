@@ -131,8 +131,9 @@ public class ToolTests
         using var w = new EditorWorld();
         w.NewBoard();
         var before = w.CameraRig.Transform.Position;
-        // Drag the board to the left: the view goes right, but never past the board's last column.
-        w.Touch(new Vector2(900f, 400f), new Vector2(-2000f, 0f));
+        // Drag the board down: the view goes up the columns (as the battle shows them, from the
+        // player's edge to the enemy's), but never past the board's last column.
+        w.Touch(new Vector2(900f, 600f), new Vector2(0f, -2000f));
         var after = w.CameraRig.Transform.Position;
         Assert.True(after.X > before.X);
         Assert.Equal(w.Board.MaxMargin.X, after.X, 3);

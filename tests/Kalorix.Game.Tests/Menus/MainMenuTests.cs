@@ -256,7 +256,7 @@ public class MainMenuTests
         using var world = new MenuWorld();
         world.Runtime.Settings["SocialPage"] = setting;
         string got = null;
-        UIManager.OpenAddress = a => got = a;
+        MainMenuController.OpenAddress = a => got = a;
         try
         {
             world.Ui.Click_Facebook();
@@ -264,7 +264,7 @@ public class MainMenuTests
         }
         finally
         {
-            UIManager.OpenAddress = null;
+            MainMenuController.OpenAddress = null;
         }
     }
 }

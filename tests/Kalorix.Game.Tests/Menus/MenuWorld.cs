@@ -23,6 +23,8 @@ internal sealed class MenuWorld : IDisposable
             {
                 Directory.CreateDirectory(rt.Paths.DataDir);
                 File.WriteAllText(Path.Combine(rt.Paths.DataDir, CampaignSerializatorHelper.FileName), campaignJson);
+                // The package of this game has exactly these levels (a progress file lacking packaged levels is completed).
+                rt.Resources.Override(CampaignSerializatorHelper.DefaultResource, campaignJson);
             }
             if (ownedCards != null) rt.Prefs.SetString("LastAvailableCards", ownedCards);
             beforeInstall?.Invoke(rt);
@@ -32,7 +34,7 @@ internal sealed class MenuWorld : IDisposable
 
     public TestGame Game { get; }
     public Runtime Runtime => Game.Runtime;
-    public UIManager Ui => UIManager.Instance;
+    public MainMenuController Ui => MainMenuController.Instance;
     public DataManager Data => DataManager.Instance;
 
     public Panel_LevelsScript Levels => Ui.Panel_Levels.GetComponent<Panel_LevelsScript>();

@@ -64,7 +64,7 @@ public class LoadLevelsDataTests : IDisposable
 
         _world.LoadLevels();
 
-        Assert.Equal(expected, _world.CurrentJson);
+        Assert.Equal(expected, _world.CurrentLevel0Json);
         Assert.Contains(_world.Lines, l => l.Text == "DataManager: LoadLevelsData() => " + branch);
     }
 
@@ -86,7 +86,7 @@ public class LoadLevelsDataTests : IDisposable
 
         _world.LoadLevels();
 
-        Assert.Equal(expected, _world.CurrentJson);
+        Assert.Equal(expected, _world.CurrentLevel0Json);
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public class LoadLevelsDataTests : IDisposable
 
             _world.LoadLevels();
 
-            Assert.Equal(ServerCopy, _world.CurrentJson);
+            Assert.Equal(ServerCopy, _world.CurrentLevel0Json);
         }
         finally
         {
@@ -125,7 +125,7 @@ public class LoadLevelsDataTests : IDisposable
 
         _world.LoadLevels();
 
-        Assert.Equal(LocalCopy, _world.CurrentJson);
+        Assert.Equal(LocalCopy, _world.CurrentLevel0Json);
         Assert.Equal(LocalCopy, File.ReadAllText(_world.ProgressFile));
     }
 
@@ -137,7 +137,7 @@ public class LoadLevelsDataTests : IDisposable
 
         _world.LoadLevels();
 
-        Assert.Equal(LocalCopy, _world.CurrentJson);
+        Assert.Equal(LocalCopy, _world.CurrentLevel0Json);
     }
 
     [Theory]

@@ -119,7 +119,7 @@ public class ProgressSaveTests : IDisposable
 
         _world.LoadLevels();
 
-        Assert.Equal(old, _world.CurrentJson);
+        Assert.Equal(old, _world.CurrentLevel0Json);
         Assert.Empty(Directory.GetFiles(_world.DataDir, ".levels.json.corrupt-*"));
 
         _world.Data.campaignSerializable.Levels[0].Rating = 2;

@@ -5,11 +5,11 @@ namespace Kalorix.Game.Tests.Progress;
 /// <summary>A runtime over a temporary folder with the repository's assets and one DataManager.</summary>
 internal sealed class ProgressWorld : IDisposable
 {
-    public ProgressWorld()
+    /// <param name="root">A folder another world uses too (two copies of the game on one folder); a new one by default.</param>
+    public ProgressWorld(string root = null)
     {
-        Root = Path.Combine(Path.GetTempPath(), "kalorix-progress-" + Path.GetRandomFileName());
+        Root = root ?? Path.Combine(Path.GetTempPath(), "kalorix-progress-" + Path.GetRandomFileName());
         Directory.CreateDirectory(Root);
-        DataManager.CampaignAccount = null;
         Runtime = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(Root), AssetsDir = AssetsDir });
         Runtime.Logged += (level, text) => Lines.Add((level, text));
         Host = new HeadlessHost(Runtime);
@@ -38,15 +38,24 @@ internal sealed class ProgressWorld : IDisposable
     /// <summary>Runs the campaign load to its end.</summary>
     public void LoadLevels()
     {
+        Runtime.MakeCurrent();
         var co = Data.StartCoroutine(Data.LoadLevelsData());
         Host.RunUntil(() => co.IsDone, 1f);
     }
 
     public string CurrentJson => CampaignSerializatorHelper.ToJson(Data.campaignSerializable);
 
+    /// <summary>
+    /// The progress in memory reduced to level 0's record, in the file's form: fixtures that hold
+    /// level 0 alone compare with it (the other records come from the packaged default).
+    /// </summary>
+    public string CurrentLevel0Json => CampaignSerializatorHelper.ToJson(new CampaignSerializable
+    {
+        Levels = Data.campaignSerializable.Levels.Where(l => l != null && l.ID == 0).ToList(),
+    });
+
     public void Dispose()
     {
-        DataManager.CampaignAccount = null;
         Runtime.MakeCurrent();
         GameObject.DestroyImmediate(Data.GameObject);
         Runtime.Dispose();

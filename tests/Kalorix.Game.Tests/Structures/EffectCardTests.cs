@@ -5,6 +5,7 @@ using static Kalorix.Game.Tests.Structures.Boards;
 
 namespace Kalorix.Game.Tests.Structures;
 
+[Collection(ProcessWideTemplates.Name)]
 public class EffectCardTests
 {
     // The enemy's object on 12 (column 3, cell 4) borders the player's 8; the player owns columns 1 and 2.

@@ -60,6 +60,27 @@ public class MortarTests
         Assert.Empty(w.Game.Errors);
     }
 
+    [Fact]
+    public void A_shot_aimed_while_the_objects_act_leaves_the_hand_lowered_until_they_have_acted()
+    {
+        using var w = new BattleWorld(Board(5, 4, Cards((MortarPlatform, 0), (11, 1))), player: "human");
+        w.ToFirstTurn();
+        var hand = CardsManager.Instance;
+        Assert.False(w.Player.ObjectsHaveActed);
+        Assert.True(hand.AllCardsAreHide);
+
+        Mortar(w).StartAdditionalActionOfObject();
+        Assert.Equal(WhoseMovementManager.WhoseMovement.SelectTarget, w.State);
+        w.Platform(11).ClickOnPlatform();
+        Assert.Equal(WhoseMovementManager.WhoseMovement.Player, w.State);
+        Assert.True(hand.AllCardsAreHide); // no card may be played before the objects have acted
+        Assert.False(w.Skip.IsSkipOffered);
+
+        Assert.True(w.RunUntil(() => w.Player.ObjectsHaveActed, 4f));
+        Assert.False(hand.AllCardsAreHide);
+        Assert.Equal(1, w.Rounds.CountOfRounds);
+    }
+
     [Theory]
     [InlineData(false, 7)]
     [InlineData(true, 9)]

@@ -5,6 +5,7 @@ using static Kalorix.Game.Tests.Structures.Boards;
 
 namespace Kalorix.Game.Tests.Structures;
 
+[Collection(ProcessWideTemplates.Name)]
 public class PortalTests
 {
     private const string Portals = "<LevelHasPortals>true</LevelHasPortals>";

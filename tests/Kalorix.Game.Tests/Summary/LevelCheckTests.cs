@@ -21,7 +21,7 @@ public class LevelCheckTests
         int code = HeadlessRunner.Run(r.Options, stdout, stderr);
 
         Assert.True(code == 0, stdout.ToString());
-        Assert.Equal("Kalorix: 20 levels checked, no faults", stdout.ToString().TrimEnd('\n', '\r'));
+        Assert.Equal("Kalorix: 20 levels and 27 cards checked, no faults", stdout.ToString().TrimEnd('\n', '\r'));
         Assert.Equal("", stderr.ToString());
     }
 

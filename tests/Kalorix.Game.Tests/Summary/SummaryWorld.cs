@@ -11,7 +11,6 @@ internal sealed class SummaryWorld : IDisposable
 {
     public SummaryWorld()
     {
-        DataManager.CampaignAccount = null;
         Game = new TestGame();
         Game.ToIntro();
     }
@@ -89,6 +88,5 @@ internal sealed class SummaryWorld : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        DataManager.CampaignAccount = null;
     }
 }

@@ -96,6 +96,26 @@ public class MovementTests
         Assert.Empty(f.Data.ExecutingPlayerUnits);
     }
 
+    [Fact]
+    public void A_unit_that_hit_a_base_stops_holding_the_turn_at_the_strike_back_before_it_dies()
+    {
+        using var f = new UnitField(6, 4, new Dictionary<int, int> { [2] = 2, [12] = 2 }).ToCardPhase();
+        var enemyBase = f.World.ContentOf<CommandBasePrimaryScript>(12);
+        var a = f.Place(8, 7, soldiers: 4);
+        Assert.True(f.World.RunUntil(() => f.Data.ExecutingPlayerUnits.Count == 0, 3f));
+        Assert.Same(a, f.Group(10));
+        f.World.Whose.SkipRoundOfPlayer();
+        Assert.True(f.World.RunUntil(() => enemyBase.HP < 9, 15f), "the unit did not hit the base");
+        Assert.Contains(a.GameObject, f.Data.ExecutingPlayerUnits); // the hit holds the turn
+        // The strike-back sends its popup 1.1 s after the hit; the unit has left the list by then and
+        // dies only when the popup arrives.
+        Assert.True(f.World.RunUntil(() => GameObject.FindObjectOfType<TakeDamagePopupScript>() != null, 1.5f), "no strike-back");
+        Assert.DoesNotContain(a.GameObject, f.Data.ExecutingPlayerUnits);
+        Assert.False(a.IsDead);
+        Assert.True(f.World.RunUntil(() => a.IsDead, 2f));
+        Assert.Empty(f.Data.ExecutingPlayerUnits);
+    }
+
     public static TheoryData<int, int[], int[]> Charges => new()
     {
         // card, platforms: after being played, after the 2nd turn, after the 3rd turn

@@ -126,7 +126,8 @@ public abstract class AccountContract(ServerFixture fixture)
         string key = NewKey();
         Assert.Equal("Success", await RegisterAsync(key, nick: "First", data: "first"));
 
-        Assert.NotEqual("Success", await RegisterAsync(key, nick: "Second", data: "second"));
+        // Exactly the refusal: the game retries with a new key on anything but "Success".
+        Assert.Equal("Error", await RegisterAsync(key, nick: "Second", data: "second"));
 
         var account = await LoginAsync(key);
         Assert.Equal(("First", "first"), (account!.Nick, account.Data));
@@ -176,6 +177,15 @@ public abstract class AccountContract(ServerFixture fixture)
     [InlineData("cards", "a,b")]
     [InlineData("challenges", "0-2")]
     [InlineData("challenges", "0:2,")]
+    // What the game's login cannot read back: a challenge it does not have, one given twice, a card past 999.
+    [InlineData("challenges", "7:1")]
+    [InlineData("challenges", "9999:1")]
+    [InlineData("challenges", "0:1,3:2,0:4")]
+    [InlineData("challenges", "0:-1")]
+    [InlineData("cards", "0,9999")]
+    [InlineData("cards", "1000")]
+    [InlineData("cards", "-1")]
+    [InlineData("cards", "1.5")]
     [InlineData("lastmodificationdate", "yesterday")]
     [InlineData("lastmodificationdate", "2024-3-5 14:07:31\n<level>99</level>")]
     [InlineData("data", null)]
@@ -194,6 +204,23 @@ public abstract class AccountContract(ServerFixture fixture)
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Equal(before, await LoginAsync(key));
     }
+
+    [SkippableTheory]
+    [InlineData("0,999,5", "0:0,6:123456789", "0,999,5", "0:0,6:123456789")]
+    [InlineData("", "", FieldRulesDefaultCards, "")]
+    [InlineData("042", "01:3", "042", "01:3")]
+    public async Task Upload_edges_the_game_can_read_are_stored(string cards, string challenges, string storedCards, string storedChallenges)
+    {
+        string key = NewKey();
+        Assert.Equal("Success", await RegisterAsync(key));
+
+        Assert.Equal("Updated", await Server.PostAsync("Update.php", UploadFields(key, new() { ["cards"] = cards, ["challenges"] = challenges })));
+
+        var account = await LoginAsync(key);
+        Assert.Equal((storedCards, storedChallenges), (account!.Cards, account.Challenges));
+    }
+
+    private const string FieldRulesDefaultCards = "0,6,7,14,16,19,17,11,5";
 
     [SkippableTheory]
     [InlineData("keyid", "short")]
@@ -244,10 +271,15 @@ public abstract class AccountContract(ServerFixture fixture)
     {
         string key = NewKey();
         string message = "Błąd przy rejestracji: " + Guid.NewGuid();
-        Assert.Equal("OK", await Server.PostAsync("AddLog.php", ("key_user", key), ("message", message), ("ver", "0.1.0"), ("date", "2024-3-5 14:07:00")));
+        string version = "9.8." + Random.Shared.Next(100_000, 999_999);
+        string date = $"2031-7-{Random.Shared.Next(1, 29)} 9:{Random.Shared.Next(10, 60)}:00";
+        Assert.Equal("OK", await Server.PostAsync("AddLog.php", ("key_user", key), ("message", message), ("ver", version), ("date", date)));
 
         string stored = await fixture.Backend.DumpStoredTextAsync();
         Assert.Contains(message, stored);
+        // The report keeps the game's version and the device's date with it.
+        Assert.Contains(version, stored);
+        Assert.Contains(date, stored);
         Assert.Contains(Protocol.Secrets.HashAccountKey(key), stored);
         Assert.DoesNotContain(key, stored);
     }

@@ -27,6 +27,7 @@ public static class ClientProtocol
     public static readonly Regex CreateObject = new(@"<CreateObject>(.*)<\/CO>", Ci);
     public static readonly Regex WhosRound = new(@"<WhosRound>(.*)<\/WR>", Ci);
     public static readonly Regex OpponentSurrender = new(@"<OpponentSurrender>(.*)<\/OS>", Ci);
+    public static readonly Regex Seq = new(@"^<Seq>([0-9]+)</Seq>\n");
 
     /// <summary>A missing tag reads as empty, as in the client.</summary>
     public static string Read(Regex tag, string reply) => tag.Match(reply) is { Success: true } m ? m.Groups[1].Value : "";
@@ -46,12 +47,14 @@ public static class ClientProtocol
         reply.Contains("<CreateObject>") ? Read(CreateObject, reply) : null,
         reply.Contains("<WhosRound>") ? int.Parse(Read(WhosRound, reply)) : null,
         reply.Contains("<OpponentSurrender>") ? Read(OpponentSurrender, reply) : null,
-        reply);
+        reply,
+        Seq.Match(reply) is { Success: true } m ? long.Parse(m.Groups[1].Value) : null);
 }
 
 public sealed record LoginView(string Nick, string Data, string LastModificationDate, int Level, int PvpWins, string Cards, string Challenges);
 
-public sealed record PollView(string? CreateObject, int? WhosRound, string? Surrender, string Raw)
+/// <summary>A poll reply; <see cref="Seq"/> is the number at its start (null when it has none).</summary>
+public sealed record PollView(string? CreateObject, int? WhosRound, string? Surrender, string Raw, long? Seq = null)
 {
     public bool OpponentGaveUp => Surrender == "true";
 }

@@ -1,7 +1,7 @@
 namespace Kalorix.Server.Tests.Infrastructure;
 
 /// <summary>One side of an online match, speaking to one server as the game's connector does.</summary>
-public sealed class MatchPlayer(ServerUnderTest server, string code, int number, string token, string opponentNick)
+public sealed class MatchPlayer(ServerUnderTest server, string code, int number, string token, string opponentNick, long seed = 0)
 {
     public ServerUnderTest Server { get; } = server;
     public string Code { get; } = code;
@@ -9,16 +9,25 @@ public sealed class MatchPlayer(ServerUnderTest server, string code, int number,
     public string Token { get; } = token;
     public string OpponentNick { get; } = opponentNick;
 
-    public Task<string> SendAsync(string data) => Server.PostAsync("Skirmish/UpdateSession.php",
-        ("sessionID", Code), ("playerNumber", Number.ToString()), ("Data", data), ("playerToken", Token));
+    /// <summary>The match seed this player was given (by the join or the readiness reply).</summary>
+    public long Seed { get; } = seed;
 
-    public Task<string> SendMoveAsync(int platform, int card) => SendAsync(ClientProtocol.CreateObjectMessage($"Platform: {platform}", card));
+    public Task<string> SendAsync(string data, long? clientSeq = null) => Server.PostAsync("Skirmish/UpdateSession.php",
+        [("sessionID", Code), ("playerNumber", Number.ToString()), ("Data", data), ("playerToken", Token), .. SeqField("clientSeq", clientSeq)]);
 
-    public Task<string> HandOverAsync() => Server.PostAsync("Skirmish/ChangeWhosRoundSession.php",
-        ("sessionID", Code), ("WhosRound", (3 - Number).ToString()), ("playerToken", Token));
+    public Task<string> SendMoveAsync(int platform, int card, long? clientSeq = null) =>
+        SendAsync(ClientProtocol.CreateObjectMessage($"Platform: {platform}", card), clientSeq);
 
-    public async Task<PollView> PollAsync() => ClientProtocol.ReadPoll(await Server.PostAsync("Skirmish/CheckUpdateSession.php",
-        ("sessionID", Code), ("playerNumber", Number.ToString()), ("playerToken", Token)));
+    public Task<string> GiveUpAsync() => SendAsync("<OpponentSurrender>true</OS>");
+
+    /// <summary>Hands the turn to the other player (or names <paramref name="to"/>).</summary>
+    public Task<string> HandOverAsync(int? to = null, long? clientSeq = null) => Server.PostAsync("Skirmish/ChangeWhosRoundSession.php",
+        [("sessionID", Code), ("WhosRound", (to ?? 3 - Number).ToString()), ("playerToken", Token), .. SeqField("clientSeq", clientSeq)]);
+
+    public async Task<PollView> PollAsync(long? lastSeq = null) => ClientProtocol.ReadPoll(await Server.PostAsync("Skirmish/CheckUpdateSession.php",
+        [("sessionID", Code), ("playerNumber", Number.ToString()), ("playerToken", Token), .. SeqField("lastSeq", lastSeq)]));
+
+    private static (string, string)[] SeqField(string name, long? value) => value is long v ? [(name, v.ToString())] : [];
 
     /// <summary>A friend match: <paramref name="creator"/> makes the session, <paramref name="joiner"/> joins it.</summary>
     public static async Task<(MatchPlayer One, MatchPlayer Two)> StartMatchAsync(ServerUnderTest creatorServer, ServerUnderTest joinerServer,
@@ -30,10 +39,11 @@ public sealed class MatchPlayer(ServerUnderTest server, string code, int number,
         string joined = await joinerServer.PostAsync("Skirmish/JoinSession.php", ("sessionID", code), ("Player2Nick", joinerNick));
         string[] parts = joined.Split(',');
         if (parts[0] != "OK") throw new InvalidOperationException($"join refused: {joined}");
-        string ready = await creatorServer.PostAsync("Skirmish/CheckReadiness.php", ("sessionID", code));
+        string ready = await creatorServer.PostAsync("Skirmish/CheckReadiness.php", ("sessionID", code), ("playerToken", token1));
         string[] readyParts = ready.Split(',');
         if (readyParts[0] != "READY") throw new InvalidOperationException($"not ready: {ready}");
-        return (new MatchPlayer(creatorServer, code, 1, token1, readyParts[1]), new MatchPlayer(joinerServer, code, 2, parts[2], parts[1]));
+        return (new MatchPlayer(creatorServer, code, 1, token1, readyParts[1], long.Parse(readyParts[2])),
+            new MatchPlayer(joinerServer, code, 2, parts[2], parts[1], long.Parse(parts[3])));
     }
 
     public static Task<(MatchPlayer One, MatchPlayer Two)> StartMatchAsync(ServerUnderTest server) => StartMatchAsync(server, server);

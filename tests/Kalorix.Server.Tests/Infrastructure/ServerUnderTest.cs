@@ -15,6 +15,11 @@ public sealed class ServerUnderTest : IAsyncDisposable
         "--RateLimits:Register:PermitLimit=0",
         "--RateLimits:Login:PermitLimit=0",
         "--RateLimits:Log:PermitLimit=0",
+        "--RateLimits:Update:PermitLimit=0",
+        "--RateLimits:CreateSession:PermitLimit=0",
+        "--RateLimits:JoinSession:PermitLimit=0",
+        "--RateLimits:CheckReadiness:PermitLimit=0",
+        "--RateLimits:UnknownCodes:FirstBlockSeconds=0",
     ];
 
     private readonly RunningServer _server;
@@ -30,6 +35,9 @@ public sealed class ServerUnderTest : IAsyncDisposable
     public Uri BaseAddress => _server.BaseAddress;
     public HttpClient Http { get; }
     public ManualClock Clock { get; }
+
+    /// <summary>The server's services, for what a test must look at inside (the storage, the sweeper).</summary>
+    internal IServiceProvider Services => _server.Services;
     public LogCapture Logs { get; }
 
     public static async Task<ServerUnderTest> StartAsync(IEnumerable<string> args, ManualClock? clock = null, LogCapture? logs = null)

@@ -18,6 +18,9 @@ public abstract class StorageBackend : IAsyncDisposable
     /// <summary>Everything the database holds, as text, to search for what must not be there.</summary>
     public abstract Task<string> DumpStoredTextAsync();
 
+    /// <summary>The database's plan for a query, as text.</summary>
+    public abstract Task<string> ExplainAsync(string sql);
+
     public abstract ValueTask DisposeAsync();
 }
 
@@ -60,6 +63,18 @@ public sealed class SqliteBackend : StorageBackend
             await s.CopyToAsync(ms);
             sb.Append(Encoding.UTF8.GetString(ms.ToArray()));
         }
+        return sb.ToString();
+    }
+
+    public override async Task<string> ExplainAsync(string sql)
+    {
+        await using var c = new SqliteConnection($"Data Source={Path.Combine(Directory, "kalorix-server.db")};Mode=ReadOnly;Pooling=False");
+        await c.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "EXPLAIN QUERY PLAN " + sql;
+        var sb = new StringBuilder();
+        await using var r = await cmd.ExecuteReaderAsync();
+        while (await r.ReadAsync()) sb.Append(r.GetString(3)).Append('\n');
         return sb.ToString();
     }
 
@@ -132,6 +147,24 @@ public sealed class PostgresBackend : StorageBackend
             await using var r = await cmd.ExecuteReaderAsync();
             while (await r.ReadAsync()) sb.Append(r.GetString(0)).Append('\n');
         }
+        return sb.ToString();
+    }
+
+    public override async Task<string> ExplainAsync(string sql)
+    {
+        await using var c = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(_baseConnectionString) { SearchPath = Schema, Pooling = false }.ToString());
+        await c.OpenAsync();
+        // A test table is small enough for a scan to look cheaper: ask for the plan as if it were not.
+        await using (var off = c.CreateCommand())
+        {
+            off.CommandText = "SET enable_seqscan = off; SET enable_bitmapscan = off";
+            await off.ExecuteNonQueryAsync();
+        }
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "EXPLAIN " + sql;
+        var sb = new StringBuilder();
+        await using var r = await cmd.ExecuteReaderAsync();
+        while (await r.ReadAsync()) sb.Append(r.GetString(0)).Append('\n');
         return sb.ToString();
     }
 

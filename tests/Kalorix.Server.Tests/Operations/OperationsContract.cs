@@ -48,6 +48,62 @@ public abstract class OperationsContract(ServerFixture fixture)
         Assert.Equal("ok", await Server.GetAsync("healthz"));
     }
 
+    public static TheoryData<string, string, int> UnfinishedBodies => new()
+    {
+        // framing, endpoint, bytes sent before the client stops and waits (the rest never comes)
+        { "chunked", "Skirmish/UpdateSession.php", 16 * 1024 },
+        { "chunked", "Login.php", 64 * 1024 },
+        { "declared 64 MiB", "Skirmish/UpdateSession.php", 16 * 1024 },
+        { "declared 64 MiB", "Update.php", 64 * 1024 },
+    };
+
+    /// <summary>
+    /// A body over the endpoint's limit is refused as soon as the limit is passed: the answer comes
+    /// while the client still holds the rest back, so the server read no further than the limit.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(UnfinishedBodies))]
+    public async Task Oversized_bodies_are_refused_without_reading_them_to_the_end(string framing, string endpoint, int sent)
+    {
+        _ = Server;
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(Server.BaseAddress.Host, Server.BaseAddress.Port);
+        var stream = tcp.GetStream();
+        string head = $"POST /{endpoint} HTTP/1.1\r\nHost: {Server.BaseAddress.Authority}\r\nContent-Type: application/x-www-form-urlencoded\r\n" +
+            (framing == "chunked" ? "Transfer-Encoding: chunked\r\n\r\n" : $"Content-Length: {64L * 1024 * 1024}\r\n\r\n");
+        byte[] body = Encoding.ASCII.GetBytes("Data=" + new string('x', sent - 5));
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        if (framing == "chunked") await stream.WriteAsync(Encoding.ASCII.GetBytes($"{body.Length:x}\r\n"));
+        await stream.WriteAsync(body);
+        await stream.FlushAsync();
+
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var reply = new StringBuilder();
+        byte[] buffer = new byte[4096];
+        try
+        {
+            while (!reply.ToString().EndsWith("Error", StringComparison.Ordinal))
+            {
+                int n = await stream.ReadAsync(buffer, wait.Token);
+                if (n == 0) break;
+                reply.Append(Encoding.ASCII.GetString(buffer, 0, n));
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            Assert.Fail($"no answer while the rest of the body was held back (so far: {reply})");
+        }
+        catch (IOException)
+        {
+            // The server may close the connection right after its answer.
+        }
+
+        string text = reply.ToString();
+        Assert.Matches(@"^HTTP/1\.1 4\d\d ", text);
+        Assert.EndsWith("\r\n\r\nError", text);
+        Assert.Equal("ok", await Server.GetAsync("healthz"));
+    }
+
     [SkippableFact]
     public async Task Health_check_answers_ok_while_the_database_answers()
     {

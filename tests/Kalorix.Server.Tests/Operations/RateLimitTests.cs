@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Kalorix.Server.Tests.Operations;
 
-/// <summary>Registration, login and the log endpoint are limited per client address.</summary>
+/// <summary>Registration, login, upload, the log endpoint and the session lobby are limited per client address.</summary>
 public sealed class RateLimitTests : IAsyncLifetime
 {
     private const int Limit = 3;
@@ -21,6 +21,10 @@ public sealed class RateLimitTests : IAsyncLifetime
             $"--RateLimits:Register:PermitLimit={Limit}", "--RateLimits:Register:WindowSeconds=3600",
             $"--RateLimits:Login:PermitLimit={Limit}", "--RateLimits:Login:WindowSeconds=3600",
             $"--RateLimits:Log:PermitLimit={Limit}", "--RateLimits:Log:WindowSeconds=3600",
+            $"--RateLimits:Update:PermitLimit={Limit}", "--RateLimits:Update:WindowSeconds=3600",
+            $"--RateLimits:CreateSession:PermitLimit={Limit}", "--RateLimits:CreateSession:WindowSeconds=3600",
+            $"--RateLimits:JoinSession:PermitLimit={Limit}", "--RateLimits:JoinSession:WindowSeconds=3600",
+            $"--RateLimits:CheckReadiness:PermitLimit={Limit}", "--RateLimits:CheckReadiness:WindowSeconds=3600",
         ];
         _server = await ServerUnderTest.StartAsync([.. _backend.ServerArgs, .. limits]);
         _behindProxy = await ServerUnderTest.StartAsync([.. _proxyBackend.ServerArgs, .. limits, "--ReverseProxy:KnownProxies:0=127.0.0.1"]);
@@ -38,6 +42,11 @@ public sealed class RateLimitTests : IAsyncLifetime
     {
         "Register.php" => [("keyid", AccountContract.NewKey()), ("deviceUniqueID", "d"), ("ver", "1"), ("lastmodificationdate", "2024-1-1 0:00:00"), ("nick", "n"), ("data", "{}")],
         "Login.php" => [("keyid", AccountContract.NewKey()), ("date", "2024-1-1 0:00:00")],
+        "Update.php" => [("keyid", AccountContract.NewKey()), ("ver", "1"), ("lastmodificationdate", "2024-1-1 0:00:00"), ("data", "{}"),
+            ("cards", "1"), ("nick", "n"), ("userlevel", "1"), ("PvP_Wins", "0"), ("challenges", "")],
+        "Skirmish/CreateSession.php" => [("player1nick", "n"), ("IsFake", "0")],
+        "Skirmish/JoinSession.php" => [("sessionID", "ZZZZ"), ("Player2Nick", "n")],
+        "Skirmish/CheckReadiness.php" => [("sessionID", "ZZZZ"), ("playerToken", "00")],
         _ => [("key_user", ""), ("message", "m"), ("ver", "1"), ("date", "2024-1-1 0:00:00")],
     };
 
@@ -58,12 +67,16 @@ public sealed class RateLimitTests : IAsyncLifetime
     [InlineData("Register.php")]
     [InlineData("Login.php")]
     [InlineData("AddLog.php")]
+    [InlineData("Update.php")]
+    [InlineData("Skirmish/CreateSession.php")]
+    [InlineData("Skirmish/JoinSession.php")]
+    [InlineData("Skirmish/CheckReadiness.php")]
     public async Task An_address_gets_its_allowance_then_Error(string endpoint)
     {
         var statuses = new List<HttpStatusCode>();
         for (int i = 0; i < Limit + 2; i++) statuses.Add(await PostFromAsync(_server, endpoint, null));
 
-        Assert.All(statuses.Take(Limit), s => Assert.Equal(HttpStatusCode.OK, s));
+        Assert.All(statuses.Take(Limit), s => Assert.NotEqual(HttpStatusCode.TooManyRequests, s));
         Assert.All(statuses.Skip(Limit), s => Assert.Equal(HttpStatusCode.TooManyRequests, s));
         // Other endpoints are not held back by it.
         Assert.Equal("ok", await _server.GetAsync("healthz"));

@@ -61,6 +61,7 @@ public sealed class StorageFailureTests : IAsyncLifetime
         public IAccountStore Accounts => throw Down();
         public ISessionStore Sessions => throw Down();
         public IErrorLogStore Logs => throw Down();
+        public IRateStore Rates => throw Down();
         public Task MigrateAsync(CancellationToken ct) => Task.CompletedTask;
         public Task PingAsync(CancellationToken ct) => throw Down();
         public ValueTask DisposeAsync() => ValueTask.CompletedTask;

@@ -17,7 +17,10 @@ public abstract class SessionContract(ServerFixture fixture)
     private Task<string> JoinAsync(string code, string nick = "Joiner") =>
         Server.PostAsync("Skirmish/JoinSession.php", ("sessionID", code), ("Player2Nick", nick));
 
-    private Task<string> ReadinessAsync(string code) => Server.PostAsync("Skirmish/CheckReadiness.php", ("sessionID", code));
+    private Task<string> ReadinessAsync(string code, string token = "") =>
+        Server.PostAsync("Skirmish/CheckReadiness.php", ("sessionID", code), ("playerToken", token));
+
+    private static string Token(string createReply) => MatchPlayer.ReadToken(createReply);
 
     [SkippableFact]
     public async Task Session_codes_are_four_characters_unique_among_live_sessions()
@@ -35,7 +38,7 @@ public abstract class SessionContract(ServerFixture fixture)
     {
         string created = await CreateAsync("Alice");
         string code = Read(SessionKey, created);
-        Assert.NotEqual("READY", (await ReadinessAsync(code)).Split(',')[0]);
+        Assert.Equal("WAITING", await ReadinessAsync(code, Token(created)));
 
         // The code is typed by a person and compared without regard to case.
         string[] joined = (await JoinAsync(code.ToLowerInvariant(), "Bob")).Split(',');
@@ -44,18 +47,23 @@ public abstract class SessionContract(ServerFixture fixture)
         Assert.Equal("Alice", joined[1]);
         Assert.Matches("^[0-9a-f]{32}$", joined[2]);
         Assert.NotEqual(MatchPlayer.ReadToken(created), joined[2]);
-        string[] ready = (await ReadinessAsync(code)).Split(',');
-        Assert.Equal(["READY", "Bob"], ready);
+        string[] ready = (await ReadinessAsync(code, Token(created))).Split(',');
+        Assert.Equal(["READY", "Bob"], ready[..2]);
+        // Both players get the same match seed, a positive whole number.
+        Assert.Equal(4, joined.Length);
+        Assert.Equal(joined[3], ready[2]);
+        Assert.True(long.Parse(joined[3]) > 0);
     }
 
     [SkippableFact]
     public async Task A_session_takes_one_joiner_only()
     {
-        string code = Read(SessionKey, await CreateAsync());
+        string created = await CreateAsync();
+        string code = Read(SessionKey, created);
         var replies = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => JoinAsync(code, $"J{i}")));
 
         int winner = Assert.Single(Enumerable.Range(0, replies.Length), i => replies[i].StartsWith("OK,"));
-        Assert.Equal($"READY,J{winner}", await ReadinessAsync(code));
+        Assert.Equal($"READY,J{winner},{replies[winner].Split(',')[3]}", await ReadinessAsync(code, Token(created)));
         Assert.NotEqual("OK", (await JoinAsync(code)).Split(',')[0]);
     }
 
@@ -329,12 +337,13 @@ public abstract class SessionContract(ServerFixture fixture)
     {
         var (one, two) = await MatchPlayer.StartMatchAsync(Server);
         string waiting = Read(SessionKey, await CreateAsync());
-        string kept = Read(SessionKey, await CreateAsync());
+        string keptReply = await CreateAsync();
+        string kept = Read(SessionKey, keptReply);
 
         for (int i = 0; i < 3; i++)
         {
             Server.Clock.Advance(TimeSpan.FromSeconds(300));
-            Assert.Equal("WAITING", await ReadinessAsync(kept));
+            Assert.Equal("WAITING", await ReadinessAsync(kept, Token(keptReply)));
         }
 
         Assert.Equal("Error", (await two.PollAsync()).Raw);

@@ -46,13 +46,13 @@ public sealed class SceneryBatch
     /// <summary>Draws the translucent groups without writing depth, then the halos added on, then forgets the frame.</summary>
     public void FlushTranslucent(SceneryMeshes meshes, SceneryShaders shaders)
     {
-        Rlgl.DisableDepthMask();
+        Gfx.DepthMask(false);
         Draw(meshes, shaders, translucent: true, SceneryLight.Lit);
         Draw(meshes, shaders, translucent: true, SceneryLight.Glow);
-        Raylib.BeginBlendMode(BlendMode.Additive);
+        Gfx.BeginBlendMode(BlendMode.Additive);
         Draw(meshes, shaders, translucent: null, SceneryLight.Halo);
-        Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
+        Gfx.EndBlendMode();
+        Gfx.DepthMask(true);
         Forget();
     }
 
@@ -87,7 +87,7 @@ public sealed class SceneryBatch
             if (translucent.HasValue && isTranslucent != translucent.Value) continue;
             var span = CollectionsMarshal.AsSpan(list);
             program.SetColors(key.Top, key.Side);
-            fixed (Matrix4x4* m = span) Raylib.DrawMeshInstanced(meshes[key.Mesh], program.Material, m, span.Length);
+            fixed (Matrix4x4* m = span) Gfx.DrawMeshInstanced(meshes[key.Mesh], program.Material, m, span.Length);
             DrawCalls++;
             Instances += span.Length;
             list.Clear();

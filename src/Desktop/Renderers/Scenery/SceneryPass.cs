@@ -155,11 +155,11 @@ public sealed class SceneryPass : IDisposable
         var mesh = _surfaces.Get(owner, part, recipe, build, _frame);
         var program = _shaders.Surface;
         program.SetSurface(unlit ? 1f : 0f, lavaOffset, Time);
-        Rlgl.DisableBackfaceCulling();
-        if (unlit) Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(mesh, program.Material, WorldAxes.ToRaylibModel(world));
-        if (unlit) Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        Gfx.BackfaceCulling(false);
+        if (unlit) Gfx.DepthMask(false);
+        Gfx.DrawMesh(mesh, program.Material, WorldAxes.ToRaylibModel(world));
+        if (unlit) Gfx.DepthMask(true);
+        Gfx.BackfaceCulling(true);
         SurfaceDraws++;
     }
 

@@ -54,20 +54,20 @@ public sealed class SceneryProgram : IDisposable
 
     public void SetColors(Vector4 top, Vector4 side)
     {
-        if (_top >= 0) Raylib.SetShaderValue(Shader, _top, top, ShaderUniformDataType.Vec4);
-        if (_side >= 0) Raylib.SetShaderValue(Shader, _side, side, ShaderUniformDataType.Vec4);
+        if (_top >= 0) Gfx.SetShaderValue(Shader, _top, top, ShaderUniformDataType.Vec4);
+        if (_side >= 0) Gfx.SetShaderValue(Shader, _side, side, ShaderUniformDataType.Vec4);
     }
 
     public void SetSurface(float mode, Vector2 lavaOffset, float lavaTime)
     {
-        if (_mode >= 0) Raylib.SetShaderValue(Shader, _mode, mode, ShaderUniformDataType.Float);
-        if (_lavaOffset >= 0) Raylib.SetShaderValue(Shader, _lavaOffset, lavaOffset, ShaderUniformDataType.Vec2);
-        if (_lavaTime >= 0) Raylib.SetShaderValue(Shader, _lavaTime, lavaTime, ShaderUniformDataType.Float);
+        if (_mode >= 0) Gfx.SetShaderValue(Shader, _mode, mode, ShaderUniformDataType.Float);
+        if (_lavaOffset >= 0) Gfx.SetShaderValue(Shader, _lavaOffset, lavaOffset, ShaderUniformDataType.Vec2);
+        if (_lavaTime >= 0) Gfx.SetShaderValue(Shader, _lavaTime, lavaTime, ShaderUniformDataType.Float);
     }
 
     private void Set(int location, Vector3 v)
     {
-        if (location >= 0) Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
+        if (location >= 0) Gfx.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose()

@@ -1,4 +1,4 @@
-namespace Kalorix.Game.Battle;
+namespace Kalorix.Game.Menus;
 
 /// <summary>
 /// The main menu's player bar: it hovers over a platform of the menu scene and shows the signed-in
@@ -43,7 +43,7 @@ public sealed class Bar_PlayerScript : Component, IPointerClickHandler
     /// <summary>Shows a signed-in player (an empty nickname hides the bar and the challenges bar).</summary>
     public void UpdateData(string Nick, int Level)
     {
-        var challenges = UIManager.Instance?.Bar_Challenges?.GetComponent<Animator>();
+        var challenges = MainMenuController.Instance?.Bar_Challenges?.GetComponent<Animator>();
         if (string.IsNullOrEmpty(Nick))
         {
             Animator?.SetBool("IsReady", false);
@@ -54,7 +54,7 @@ public sealed class Bar_PlayerScript : Component, IPointerClickHandler
         string level = LanguageManager.Instance != null ? LanguageManager.Instance.GetTranslate("onlinemanager_level") : "onlinemanager_level";
         if (Text_Level != null) Text_Level.Value = level + " " + Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Animator?.SetBool("IsReady", true);
-        var avatars = UIManager.Instance?.Avatars;
+        var avatars = MainMenuController.Instance?.Avatars;
         if (Image_Avatar != null && avatars != null && Level >= 1 && Level <= avatars.Length) Image_Avatar.Sprite = avatars[Level - 1];
         if (challenges != null && challenges.IsActiveAndEnabled) challenges.SetBool("IsReady", true);
     }
@@ -69,6 +69,6 @@ public sealed class Bar_PlayerScript : Component, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (Animator == null || !Animator.GetBool("IsReady")) return;
-        UIManager.Instance?.Panel_User?.SetActive(true);
+        MainMenuController.Instance?.Panel_User?.SetActive(true);
     }
 }

@@ -1,24 +1,12 @@
 namespace Kalorix.Game.Shell;
 
-// The battle half of DataManager: the card catalogue, the level being played and every battle field.
+// The battle's part of DataManager: the card catalogue, the level being played and every battle field.
 public sealed partial class DataManager
 {
     // ------------------------------------------------------------ card catalogue
 
     /// <summary>The 27 cards; the entry at a card ID is that card.</summary>
     public readonly List<CardInfo> CardsData = CardCatalogue.Build();
-
-    /// <summary>The cards a new player owns, joined by ",".</summary>
-    public readonly string DEFAULTCARDS = CardCatalogue.DefaultCards;
-
-    /// <summary>Every collectable card, in the collection screen's default order.</summary>
-    public readonly int[] COLLECTIONCARDS = CardCatalogue.CollectionCards();
-
-    /// <summary>The card won with each campaign level (by level ID), -1 for none.</summary>
-    public readonly int[] REWARDSCARDS = CardCatalogue.RewardsCards();
-
-    /// <summary>Card IDs the player owns, without duplicates, in the order they were added.</summary>
-    public readonly List<int> OwnedCards = new();
 
     // ------------------------------------------------------------ battle fields
 
@@ -44,6 +32,9 @@ public sealed partial class DataManager
     public Func<GameObject> SkyForTerrain;
     /// <summary>Seconds the battle has run.</summary>
     public float TimeOfLevel;
+
+    /// <summary>The text of the level the current (or last) battle was read from.</summary>
+    public string LevelTextOfBattle;
     /// <summary>Which opening camera flight the camera plays.</summary>
     public int WorldShowViaCamera;
     public TimeOfDay TimeOfDay = TimeOfDay.Day;
@@ -77,7 +68,6 @@ public sealed partial class DataManager
     {
         ClearDataLevelLoader();
         BattleOutcome.Reset();
-        if (!string.IsNullOrEmpty(KalorixGame.Options?.TracePath)) BattleTrace.Open(KalorixGame.Options.TracePath);
 
         string text;
         string source;
@@ -89,7 +79,7 @@ public sealed partial class DataManager
         else if (levelNumber == GameManager.LevelMakerLevel)
         {
             source = GameManager.Instance != null ? GameManager.Instance.PathLevelOfLevelMaker : "";
-            text = ReadLevelMakerData();
+            text = LevelTextReader.ReadFile(source);
         }
         else
         {
@@ -124,11 +114,13 @@ public sealed partial class DataManager
         {
             Log.Error($"DataManager: the level text {source} cannot be played: {fault}");
             BattleShell.Toast(BattleShell.GetTranslate("levelloader_generic_error"));
+            BattleLinks.ReportError($"DataManager: level {levelNumber} cannot be played: {fault}");
             StartCoroutine(ReturnToIntroScene());
             return;
         }
 
         ActualLevelNumber = levelNumber;
+        LevelTextOfBattle = text;
         Apply(level);
         Log.Info($"DataManager: level {levelNumber} read: {PlatformsToBuild.Count} platforms, board {LevelData_MaxAxiX} x {LevelData_MaxAxiZ}");
     }
@@ -181,21 +173,5 @@ public sealed partial class DataManager
         EnemyPlatforms.Clear();
         ExecutingPlayerUnits.Clear();
         ExecutingEnemyUnits.Clear();
-    }
-
-    /// <summary>The whole text of the level-editor file the next battle plays, or "" when there is none.</summary>
-    public string ReadLevelMakerData()
-    {
-        var path = GameManager.Instance != null ? GameManager.Instance.PathLevelOfLevelMaker : "";
-        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return "";
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"DataManager: cannot read the level file {path}: {e.Message}");
-            return "";
-        }
     }
 }

@@ -3,9 +3,19 @@ using System.Globalization;
 
 namespace Kalorix.Game.Shell;
 
-// The campaign half of DataManager: the progress records, the challenges and their loading.
+// The progress part of DataManager: the owned cards, the rewards, the campaign records, the
+// challenges and their loading.
 public sealed partial class DataManager
 {
+    /// <summary>The cards a new player owns, joined by ",".</summary>
+    public readonly string DEFAULTCARDS = CardCatalogue.DefaultCards;
+
+    /// <summary>The card won with each campaign level (by level ID), -1 for none.</summary>
+    public readonly int[] REWARDSCARDS = CardCatalogue.RewardsCards();
+
+    /// <summary>Card IDs the player owns, without duplicates, in the order they were added.</summary>
+    public readonly List<int> OwnedCards = new();
+
     /// <summary>Preference key of the owned card IDs joined by ",".</summary>
     private const string LastAvailableCardsKey = "LastAvailableCards";
 
@@ -24,7 +34,15 @@ public sealed partial class DataManager
     public List<ChallengeItem> Challenges = new();
 
     /// <summary>The online account the campaign load reads; null means not logged in.</summary>
-    public static ICampaignAccount CampaignAccount { get; set; }
+    public static ICampaignAccount CampaignAccount
+    {
+        get => RuntimeSlot<ICampaignAccount>.Current;
+        set
+        {
+            var rt = Runtime.Current ?? throw new InvalidOperationException("The campaign account belongs to a game: no runtime is current.");
+            RuntimeSlot<ICampaignAccount>.Set(rt, value);
+        }
+    }
 
     /// <summary>
     /// Loads the campaign progress: logged in, from the server's copy when it is as new as the last
@@ -85,18 +103,16 @@ public sealed partial class DataManager
     /// </summary>
     public bool SaveCampaignProgress()
     {
-        Prefs.SetString(CampaignSerializatorHelper.LastDateFileSaveKey, CampaignSerializatorHelper.FormatSaveDate(DateTime.Now));
-        try
-        {
-            Prefs.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"DataManager: cannot store the time of the campaign save: {e.Message}");
-        }
+        StampSaveTime();
         if (!campaignSerializatorHelper.SaveToFile(campaignSerializable)) return false;
         StartCoroutine(LoadLevelsData());
         return true;
+    }
+
+    private static void StampSaveTime()
+    {
+        Prefs.SetString(CampaignSerializatorHelper.LastDateFileSaveKey, CampaignSerializatorHelper.FormatSaveDate(DateTime.Now));
+        if (!Prefs.Save()) Log.Error("DataManager: cannot store the time of the campaign save");
     }
 
     private bool TakeServerCopy(string text)
@@ -123,7 +139,7 @@ public sealed partial class DataManager
         }
         var parsed = campaignSerializatorHelper.LoadFromTextJSON(text);
         if (parsed == null) return false;
-        campaignSerializable = parsed;
+        campaignSerializable = campaignSerializatorHelper.CompleteFromDefault(parsed);
         return true;
     }
 
@@ -131,6 +147,49 @@ public sealed partial class DataManager
     {
         campaignSerializable = campaignSerializatorHelper.LoadLocal(out bool fileWasUnreadable);
         if (fileWasUnreadable) TellProgressFileUnreadable();
+        if (campaignSerializatorHelper.FileCannotBeReadNow) StorageNotices.Tell(GameObject.Runtime, StorageNotices.ProgressUnreadableKey);
+    }
+
+    /// <summary>
+    /// Reads the campaign records of this device (not the owned cards) for a battle started
+    /// straight from the command line, so that its win is stored as one from the level browser.
+    /// </summary>
+    public void LoadCampaignRecords()
+    {
+        LoadLevelsLocally();
+        var levels = campaignSerializable.Levels;
+        LevelMakerIsUnlocked = levels.Count > 5 && levels[5] != null && levels[5].Rating > 0;
+    }
+
+    /// <summary>
+    /// Replaces the stored campaign with <paramref name="data"/> whatever another copy of the game
+    /// stored (taking the server's copy after an account key change): the save time is stamped,
+    /// the file is overwritten, not merged, and the list is reloaded from it. False when the file
+    /// was not written (the list in memory is then <paramref name="data"/>).
+    /// </summary>
+    public bool ReplaceCampaignProgress(CampaignSerializable data)
+    {
+        campaignSerializable = campaignSerializatorHelper.CompleteFromDefault(data ?? new CampaignSerializable());
+        StampSaveTime();
+        if (!campaignSerializatorHelper.ReplaceFile(campaignSerializable)) return false;
+        StartCoroutine(LoadLevelsData());
+        return true;
+    }
+
+    /// <summary>
+    /// The merge of the owned cards under "LastAvailableCards" when another copy of the game stored
+    /// its own since: a card owned in either stays owned.
+    /// </summary>
+    internal static void AddMergeRules(PreferencesStore prefs)
+    {
+        prefs.SetMergeRule(LastAvailableCardsKey, (theirs, ours) =>
+        {
+            if (theirs is not { ValueKind: System.Text.Json.JsonValueKind.String } t || ours.ValueKind != System.Text.Json.JsonValueKind.String) return ours;
+            var ids = ours.GetString().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+            foreach (var id in t.GetString().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                if (!ids.Contains(id)) ids.Add(id);
+            return System.Text.Json.JsonSerializer.SerializeToElement(string.Join(",", ids));
+        });
     }
 
     private static void TellProgressFileUnreadable()

@@ -1,18 +1,31 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Kalorix.Game.Battle;
+namespace Kalorix.Game.Menus;
 
-// The menu half of UIManager: the main menu of the "Intro" scene, its panels, the options bound
-// to the device settings and the loading screen. The start step runs in every scene and picks
-// the half of the scene it is in by the scene's build index.
-public sealed partial class UIManager
+/// <summary>
+/// The main menu's controller in the "Intro" scene: the four main buttons, the panels behind
+/// them, the options bound to the device settings, the menu advices and the loading screen.
+/// (The battle's interface has its own manager, <see cref="UIManager"/>.)
+/// </summary>
+public sealed partial class MainMenuController : Component
 {
+    public static MainMenuController Instance => RuntimeSlot<MainMenuController>.Current;
+
     /// <summary>Fewest owned cards with which online matches open.</summary>
     public const int CardsForOnlineMatch = 12;
 
     /// <summary>Opens an address in the device's browser; set by the host (null where there is no browser).</summary>
-    public static Action<string> OpenAddress;
+    public static Action<string> OpenAddress
+    {
+        get => RuntimeState<Hooks>.Current.OpenAddress;
+        set => RuntimeState<Hooks>.Current.OpenAddress = value;
+    }
+
+    private sealed class Hooks
+    {
+        public Action<string> OpenAddress;
+    }
 
     // ------------------------------------------------------------ cameras and canvas
 
@@ -85,8 +98,9 @@ public sealed partial class UIManager
     private Coroutine _settingsBackgroundFade;
     private Coroutine _exitDimFade;
 
-    // The battle half's own set-up, run at the start step in the battle scene.
-    partial void StartBattleHalf();
+    protected override void Awake() => Singleton.Claim(this);
+
+    protected override void OnDestroy() => Singleton.Release(this);
 
     protected override void Start()
     {
@@ -94,15 +108,7 @@ public sealed partial class UIManager
         if (canvas != null) ScaleOfCanvas = new Vector2(canvas.ScaleFactor, canvas.ScaleFactor);
 
         int index = GameManager.Instance?.ActualSceneInfo?.BuildIndex ?? SceneManager.GetActiveScene().BuildIndex;
-        if (index == IntroSceneBuilder.BuildIndex)
-        {
-            StartMenu();
-        }
-        else if (index == LevelLoaderSceneBuilder.BuildIndex)
-        {
-            if (GameManager.Instance != null && GameManager.Instance.LevelToLoad == 0) CreateTutorial();
-            StartBattleHalf();
-        }
+        if (index == IntroSceneBuilder.BuildIndex) StartMenu();
     }
 
     private void StartMenu()
@@ -207,7 +213,7 @@ public sealed partial class UIManager
         }
         catch (FormatException)
         {
-            Log.Error($"UIManager: the translation \"{format}\" does not take one value");
+            Log.Error($"MainMenuController: the translation \"{format}\" does not take one value");
             return format;
         }
     }
@@ -272,7 +278,7 @@ public sealed partial class UIManager
             }
             if (Panel_PvP == null)
             {
-                Log.Warning("UIManager: there is no online match panel in this build");
+                Log.Warning("MainMenuController: there is no online match panel in this build");
                 return;
             }
         }
@@ -287,6 +293,7 @@ public sealed partial class UIManager
     public void Click_WhatsNew(bool on)
     {
         if (Panel_WhatsNew == null) return;
+        if (on) StartCoroutine(DownloadWhatsNew());
         Panel_Options?.SetActive(!on);
         Panel_WhatsNew.SetActive(on);
     }
@@ -312,7 +319,7 @@ public sealed partial class UIManager
         // Only a plain web address is handed on: the setting must not name a program or a file.
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
-            Log.Warning($"UIManager: the community page \"{address}\" is not a web address");
+            Log.Warning($"MainMenuController: the community page \"{address}\" is not a web address");
             return;
         }
         if (OpenAddress != null) OpenAddress(uri.AbsoluteUri);
@@ -385,13 +392,5 @@ public sealed partial class UIManager
             yield return null;
         }
         if (!image.IsDestroyed) image.Color = image.Color.WithAlpha(alpha);
-    }
-
-    // ------------------------------------------------------------ the battle tutorial
-
-    private void CreateTutorial()
-    {
-        var parent = InterfaceRoot != null ? InterfaceRoot : Transform;
-        MenuTutorialTemplate.Create(parent);
     }
 }

@@ -19,6 +19,12 @@ public sealed partial class DataManager
             Log.Warning($"DataManager: UpdateLevelData() level {ActualLevelNumber} has no campaign record; nothing is stored");
             return;
         }
+        if (record.IsLocked && KalorixGame.Options?.Level == ActualLevelNumber)
+        {
+            // Started with --level: a level the player has not opened yet is not won for the campaign.
+            Log.Info($"DataManager: UpdateLevelData() level {ActualLevelNumber} is not open yet; its win is not stored");
+            return;
+        }
         if (record.Rating < rating) record.Rating = rating;
         record.Time = FormatLevelTime(TimeOfLevel);
         record.Turns = RoundsOfBattle;
