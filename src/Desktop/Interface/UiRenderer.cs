@@ -120,7 +120,7 @@ public sealed unsafe class UiRenderer
         {
             var b = image.BorderColor;
             var t = item.Tint;
-            var border = new Color(b.R * t.R, b.G * t.G, b.B * t.B, Math.Clamp(b.A * t.A * item.Alpha, 0f, 1f));
+            var border = new Color(UiDrawItem.Apply(b.R, t.R), UiDrawItem.Apply(b.G, t.G), UiDrawItem.Apply(b.B, t.B), Math.Clamp(b.A * t.A * item.Alpha, 0f, 1f));
             UiShapes.Border(rec, image.CornerRadius * scale, image.BorderWidth * scale, Palette.ToRaylib(border));
         }
     }

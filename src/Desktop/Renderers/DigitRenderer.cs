@@ -12,6 +12,10 @@ public sealed class DigitRenderer : IVisualRenderer
     /// <summary>The least height of a digit on the screen, in pixels.</summary>
     public const float MinimumPixels = 24f;
 
+    /// <summary>A group's strength: its height in world units and the least on the screen.</summary>
+    public const float SmallSize = 0.26f;
+    public const float SmallMinimumPixels = 16f;
+
     public sealed class State
     {
         public string Shown;
@@ -30,13 +34,16 @@ public sealed class DigitRenderer : IVisualRenderer
         float pop = 1f - Timing.Ramp(context.GameTime - s.ChangedAt, 0f, 0.3f);
         var world = PlatformRenderer.OnPlatform(visual.Transform);
         var position = Place.Point(world, new Vector3(0f, 0.12f, 0f));
-        // Never smaller on the screen than a readable label, however far the base stands.
-        float size = Size;
-        float pixels = context.ScreenSize(position, Size);
-        if (pixels < MinimumPixels && pixels > 0f) size *= MinimumPixels / pixels;
+        // A group's strength ("small"): smaller, white, above its figures; a base's hit points in gold.
+        bool small = visual.Get("small") > 0.5f;
+        float size = small ? SmallSize : Size;
+        float least = small ? SmallMinimumPixels : MinimumPixels;
+        // Never smaller on the screen than a readable label, however far the object stands.
+        float pixels = context.ScreenSize(position, size);
+        if (pixels < least && pixels > 0f) size *= least / pixels;
         // Drawn over whatever stands in front (a tower before a base must not hide its number).
         context.OnTop = true;
-        try { NumberLook.Draw(context, text, context.Billboard(position, size * (1f + 0.25f * pop)), Palette.Gold, visual.Alpha); }
+        try { NumberLook.Draw(context, text, context.Billboard(position, size * (1f + 0.25f * pop)), small ? Palette.Text : Palette.Gold, visual.Alpha); }
         finally { context.OnTop = false; }
     }
 }

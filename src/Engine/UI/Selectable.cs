@@ -12,7 +12,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool Interactable = true;
 
     public Color NormalColor = Color.White;
-    public Color HighlightedColor = new(0.96f, 0.96f, 0.96f);
+    /// <summary>Hovered: above 1 lifts toward white (see <see cref="UiDrawItem.Apply"/>).</summary>
+    public Color HighlightedColor = new(1.12f, 1.12f, 1.12f);
     public Color PressedColor = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 

@@ -36,13 +36,21 @@ public readonly struct UiDrawItem
     /// <summary>Screen pixels per canvas unit of this graphic, in x and y (for font sizes, borders, radii).</summary>
     public Vector2 Scale { get; }
 
-    /// <summary>The colour to draw: the graphic's colour times the tint, its alpha times <see cref="Alpha"/>.</summary>
+    /// <summary>
+    /// The colour to draw: the graphic's colour times the tint, its alpha times <see cref="Alpha"/>.
+    /// A tint channel above 1 (a hovered control) lifts the colour toward white instead, so that a
+    /// dark button brightens as visibly as a light one.
+    /// </summary>
     public Color EffectiveColor
     {
         get
         {
             var c = Graphic.Color;
-            return new Color(c.R * Tint.R, c.G * Tint.G, c.B * Tint.B, c.A * Tint.A * Alpha);
+            return new Color(Apply(c.R, Tint.R), Apply(c.G, Tint.G), Apply(c.B, Tint.B), c.A * Tint.A * Alpha);
         }
     }
+
+    /// <summary>One channel under a tint: a multiple up to 1, a lift toward white above it (1.25 lifts half way).</summary>
+    public static float Apply(float channel, float tint) =>
+        tint <= 1f ? channel * tint : channel + (1f - Math.Clamp(channel, 0f, 1f)) * Math.Clamp((tint - 1f) * 2f, 0f, 1f);
 }

@@ -14,6 +14,9 @@ public sealed class ContextMenuScript : Component
     public Text Card_Cost;
     public Text Card_Strength;
     public Text Card_Move;
+
+    /// <summary>Why a selected unit of the player's stands without acting (empty when nothing holds it).</summary>
+    public Text Card_Why;
     public Image Card_Thumbnail;
     public Button Button_Remove;
     public Button Button_Pause;
@@ -48,7 +51,15 @@ public sealed class ContextMenuScript : Component
         var platform = SelectedPlatform(out _);
         var content = platform?.GetComponent<PlatformScript>()?.ContentOfPlatform;
         if (platform != _shownPlatform || content != _shownContent) Refresh();
-        else if (_shownContent != null) RefreshPause(_shownContent);
+        else if (_shownContent != null)
+        {
+            RefreshPause(_shownContent);
+            if (Card_Why != null)
+            {
+                string why = UnitIdleReason.Of(_shownContent);
+                Card_Why.Value = why != null ? BattleShell.GetTranslate(why) : "";
+            }
+        }
     }
 
     /// <summary>The selected player platform, else the selected enemy platform.</summary>
@@ -94,6 +105,12 @@ public sealed class ContextMenuScript : Component
                 Card_Move.Transform.Parent?.GameObject.SetActive(!card.IsStatic);
             }
             if (Card_Thumbnail != null) Card_Thumbnail.Sprite = id < data.ImagesOfCards.Length ? data.ImagesOfCards[id] : "card_" + id;
+        }
+
+        if (Card_Why != null)
+        {
+            string why = UnitIdleReason.Of(content);
+            Card_Why.Value = why != null ? BattleShell.GetTranslate(why) : "";
         }
 
         bool playerObject = isPlayer && owner != null && !owner.IsEnemyObject;

@@ -27,6 +27,9 @@ public sealed class LevelPanelScript : Component
     /// <summary>The campaign entry the card shows.</summary>
     public LevelOfCampaign levelInfo;
 
+    /// <summary>The state line of the first level's card while it is not won: it is the tutorial.</summary>
+    public const string TutorialStateKey = "intro_levelpanel_tutorial";
+
     // Parts of the look the rules leave open.
     public Text UI_LevelNumber;
     public Text UI_StateCaption;
@@ -119,7 +122,8 @@ public sealed class LevelPanelScript : Component
             }
             if (levelInfo.Rating <= 0)
             {
-                ShowState(panel?.IC_Unlock ?? "icon_play", "intro_levelpanel_play", MenuLook.Player);
+                // The first level is the tutorial, and its card says so.
+                ShowState(panel?.IC_Unlock ?? "icon_play", levelInfo.ID == 0 ? TutorialStateKey : "intro_levelpanel_play", MenuLook.Player);
             }
             else
             {

@@ -188,7 +188,11 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
 
     /// <summary>The part of the screen (pixels, bottom-left origin) a base's number must lie in: above the hand, below the top bar.</summary>
     public static Rect NumberArea(int width, int height) =>
-        new(width * 0.05f, height * HandShare, width * 0.9f, height * (0.94f - HandShare));
+        new(width * 0.05f, height * HandShare, width * 0.9f, height * (0.87f - HandShare));
+
+    private (Vector3 Start, Quaternion Rotation, int Width, int Height, Vector3 A, Vector3 B) _framedFor;
+    private Vector3 _framedAt;
+    private bool _framedFound;
 
     private void FrameBothBases()
     {
@@ -199,34 +203,65 @@ public sealed class CameraControllerMobile : Component, IBattleCamera
             if (NumberPosition(b) is { } q) points.Add(q);
         if (points.Count == 0) return;
         var screen = GameObject.Runtime.Screen;
-        var area = NumberArea(screen.Width, screen.Height);
         var start = Transform.Position;
+        // The same start, view and bases as last time: the same answer.
+        var key = (start, Transform.Rotation, screen.Width, screen.Height, points[0], points.Count > 1 ? points[1] : points[0]);
+        if (key == _framedFor)
+        {
+            if (_framedFound) Transform.Position = _framedAt;
+            return;
+        }
+        _framedFor = key;
+        _framedFound = false;
+        var area = NumberArea(screen.Width, screen.Height);
         float fov = Camera.FieldOfView;
-        float from = start.X, to = MaxMargin.X + EdgePadding;
         int first = Math.Max(_state, 1);
-        // The normal zoom first, then the far one, then the far one pulled back along the view.
-        var tries = new List<(int Step, float Back)>();
-        for (int step = first; step <= 2; step++) tries.Add((step, 0f));
-        for (float back = 1f; back <= 40f; back += 1f) tries.Add((2, back));
         var behind = -Transform.Forward;
-        foreach (var (step, back) in tries)
+
+        bool Fits(int step, float back, out Vector3 at)
         {
             Camera.FieldOfView = CameraFieldOfView.FieldsOfView[step];
-            for (float x = from; x <= to + 1e-3f; x += 0.25f)
+            for (float x = start.X; x <= MaxMargin.X + EdgePadding + 1e-3f; x += 0.25f)
             {
-                Transform.Position = new Vector3(x, start.Y, start.Z) + behind * back;
-                if (!points.All(q => Inside(q, area))) continue;
-                Camera.FieldOfView = fov;
-                if (step != _state)
-                {
-                    _state = step;
-                    Zoom?.SetRootFieldOfView(step);
-                }
-                return;
+                at = new Vector3(x, start.Y, start.Z) + behind * back;
+                Transform.Position = at;
+                if (points.All(q => Inside(q, area))) return true;
+            }
+            at = start;
+            return false;
+        }
+
+        // The zoom as it is, else pulled back along the view as little as will do (found in whole
+        // units, then narrowed to a quarter): the same view of the board, only farther; the far
+        // zoom only when even that does not do.
+        int found = -1;
+        Vector3 where = start;
+        for (int step = first; step <= 2 && found < 0; step++)
+        {
+            if (Fits(step, 0f, out where)) { found = step; break; }
+            for (float back = 1f; back <= 40f; back += 1f)
+            {
+                if (!Fits(step, back, out where)) continue;
+                found = step;
+                for (float less = back - 0.75f; less < back; less += 0.25f)
+                    if (Fits(step, less, out var nearer)) { where = nearer; break; }
+                break;
             }
         }
         Camera.FieldOfView = fov;
-        Transform.Position = start;
+        if (found < 0)
+        {
+            Transform.Position = start;
+            return;
+        }
+        _framedFound = true;
+        _framedAt = where;
+        Transform.Position = where;
+        if (found != _state)
+        {
+            _state = found;
+            Zoom?.SetRootFieldOfView(found);
+        }
     }
 
     private bool Inside(Vector3 world, Rect area)

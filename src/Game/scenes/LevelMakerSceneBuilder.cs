@@ -115,6 +115,9 @@ public static class LevelMakerSceneBuilder
     /// <summary>Height of the tools bar across the top of the screen (reference units).</summary>
     public const float ToolsBarHeight = 120f;
 
+    /// <summary>The width of a tool switch with its highlight.</summary>
+    public const float ToolWidth = 330f;
+
     private static void CreateTools(Transform parent, LevelMaker.LevelMakerManager manager)
     {
         var tools = ShellUi.Node("Panel_Tools", parent, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(-32f, ToolsBarHeight));
@@ -123,9 +126,10 @@ public static class LevelMakerSceneBuilder
         title.Bold = true;
         title.AddComponent<LanguageChanger>().KeyString = "level_editor_title";
 
-        manager.Toggle_Remove = Tool("Toggle_Remove", tools, 350f, "levelmaker_tools_remove");
-        manager.Toggle_ChangeOwner = Tool("Toggle_ChangeOwner", tools, 720f, "levelmaker_tools_owner");
-        manager.Toggle_ChangeObject = Tool("Toggle_ChangeObject", tools, 1090f, "levelmaker_tools_object");
+        // Three tools of ToolWidth side by side, the last ending well before the Save button.
+        manager.Toggle_Remove = Tool("Toggle_Remove", tools, 330f, "levelmaker_tools_remove");
+        manager.Toggle_ChangeOwner = Tool("Toggle_ChangeOwner", tools, 680f, "levelmaker_tools_owner");
+        manager.Toggle_ChangeObject = Tool("Toggle_ChangeObject", tools, 1030f, "levelmaker_tools_object");
 
         // Below the bar, over the top of the board: what the tools do.
         var hint = ShellUi.Label("Text_Hint", tools.Transform, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(24f, -10f), new Vector2(1300f, 40f), "", ShellUi.LabelSize, TextAnchor.MiddleLeft);
@@ -142,7 +146,7 @@ public static class LevelMakerSceneBuilder
     private static Toggle Tool(string name, RectTransform parent, float x, string key)
     {
         var toggle = Ui.Toggle(parent, name, "");
-        toggle.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(350f, 72f));
+        toggle.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(ToolWidth, 72f));
         var label = toggle.Transform.Find("Label")?.GameObject.GetComponent<Text>();
         if (label != null)
         {

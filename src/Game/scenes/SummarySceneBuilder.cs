@@ -88,10 +88,13 @@ public static class SummarySceneBuilder
         return rt.GameObject;
     }
 
+    /// <summary>Where a star line's text starts inside the panel: its star and glow (124 wide, centred 95 to the left) stay inside too.</summary>
+    public const float StarLineInset = 170f;
+
     /// <summary>One star line: the text, with the star and its glow to the left of it.</summary>
     private static GameObject StarLine(Transform parent, int index, Color unearned)
     {
-        var rt = ShellUi.Node("Text_Star" + index, parent, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(80f, -40f - index * 150f), new Vector2(-240f, 120f));
+        var rt = ShellUi.Node("Text_Star" + index, parent, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(StarLineInset, -40f - index * 150f), new Vector2(-StarLineInset - 160f, 120f));
         var text = rt.AddComponent<Text>();
         text.FontSize = LineSize;
         text.Alignment = TextAnchor.MiddleLeft;
@@ -112,7 +115,8 @@ public static class SummarySceneBuilder
 
     private static GameObject RewardPanel(Transform parent, Panel_MainScript main)
     {
-        var rt = HiddenPanel("Panel_RewardCard", parent, new Vector2(0, -95), new Vector2(760, 620));
+        // Clear of "Tap to continue" below it (that prompt's top is 154 above the bottom).
+        var rt = HiddenPanel("Panel_RewardCard", parent, new Vector2(0, -30), new Vector2(760, 600));
         ShellUi.MakePanel(rt.GameObject).RaycastTarget = false;
         rt.AddComponent<Animator>().Controller = "Panel_RewardCard";
         var title = ShellUi.Label("Text_Title", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(700, 64), "", ShellUi.TitleSize, TextAnchor.MiddleCenter);

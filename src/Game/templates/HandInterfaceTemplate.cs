@@ -148,7 +148,12 @@ public static class HandInterfaceTemplate
         pb.RaycastTarget = false;
         menu.Card_Thumbnail = Picture("Card_Thumbnail", pictureBack.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f), "card_0", Text);
 
-        menu.Card_Description = ShellUi.Label("Card_Description", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(390f, 110f), "", ShellUi.LabelSize, TextAnchor.UpperCenter);
+        menu.Card_Description = ShellUi.Label("Card_Description", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -236f), new Vector2(390f, 64f), "", ShellUi.LabelSize, TextAnchor.UpperCenter);
+        // Below it, in gold, why a unit of the player's stands without acting.
+        menu.Card_Why = ShellUi.Label("Card_Why", rt.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -302f), new Vector2(390f, 44f), "", ShellUi.LabelSize, TextAnchor.UpperCenter);
+        menu.Card_Why.Color = Gold;
+        menu.Card_Why.BestFit = true;
+        menu.Card_Why.MinFontSize = 12f;
         menu.Card_Description.Color = SecondaryText;
         menu.Card_Description.BestFit = true;
         menu.Card_Description.MinFontSize = 12f;
@@ -229,8 +234,8 @@ public static class HandInterfaceTemplate
         ShellUi.MakePanel(box.GameObject);
         var text = ShellUi.Label("Text", box.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(600f, 130f), question, ShellUi.BodySize * 1.25f, TextAnchor.MiddleCenter);
         text.BestFit = true;
-        TextButton("Button_Yes", box.Transform, new Vector2(0.28f, 0f), new Vector2(0f, 36f), new Vector2(240f, 80f), BattleShell.GetTranslate("levelloader_generic_yes"), yes, HandCardTemplate.Player);
-        TextButton("Button_No", box.Transform, new Vector2(0.72f, 0f), new Vector2(0f, 36f), new Vector2(240f, 80f), BattleShell.GetTranslate("levelloader_generic_no"), no, PanelSolid);
+        TextButton("Button_Yes", box.Transform, new Vector2(0.28f, 0f), new Vector2(0f, 76f), new Vector2(240f, 80f), BattleShell.GetTranslate("levelloader_generic_yes"), yes, HandCardTemplate.Player);
+        TextButton("Button_No", box.Transform, new Vector2(0.72f, 0f), new Vector2(0f, 76f), new Vector2(240f, 80f), BattleShell.GetTranslate("levelloader_generic_no"), no, PanelSolid);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

@@ -7,11 +7,16 @@ namespace Kalorix.Game.Templates;
 /// </summary>
 public static class MenuAdvicesTemplate
 {
-    private static readonly (Vector2 Anchor, Vector2 Pivot, Vector2 Position)[] Places =
+    /// <summary>
+    /// Where each bubble goes, clear of what it describes: the campaign's between the top bar and
+    /// the raised level card, the collection's right of the grid (beside the page arrow), the
+    /// online match's in the middle.
+    /// </summary>
+    public static readonly (Vector2 Anchor, Vector2 Pivot, Vector2 Position, Vector2 Size)[] Places =
     {
-        (new(0.5f, 1f), new(0.5f, 1f), new(0f, -150f)),
-        (new(1f, 1f), new(1f, 1f), new(-40f, -150f)),
-        (new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero),
+        (new(0.5f, 1f), new(0.5f, 1f), new(0f, -112f), new(1000f, 190f)),
+        (new(1f, 1f), new(1f, 1f), new(-40f, -150f), new(540f, 330f)),
+        (new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(720f, 300f)),
     };
 
     public static Panel_TutorialScript Create(Transform canvas, MainMenuController ui)
@@ -31,14 +36,20 @@ public static class MenuAdvicesTemplate
         for (int i = 0; i < Places.Length; i++)
         {
             var place = Places[i];
-            var advice = MenuUi.Node("Advice_" + i, root.Transform, place.Anchor, place.Pivot, place.Position, new Vector2(720f, 300f));
+            var advice = MenuUi.Node("Advice_" + i, root.Transform, place.Anchor, place.Pivot, place.Position, place.Size);
+            bool wide = place.Size.Y < 250f;
             MenuUi.Box(advice, MenuLook.PanelSolid.WithAlpha(0.96f), 14f, 3f, MenuLook.Gold, "", raycast: true);
             advice.AddComponent<Animator>().Controller = "Advice";
             MenuUi.Icon("Icon", advice.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -22f), new Vector2(40f, 40f), "icon_tip", MenuLook.Gold);
             MenuUi.Text("Title", advice.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(76f, -18f), new Vector2(600f, 48f),
                 30f, TextAnchor.MiddleLeft, MenuLook.Gold, "intro_tutorial_title", bold: true);
-            MenuUi.Text("Text", advice.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(672f, 130f),
+            // A low bubble keeps its button beside the text, a tall one below it.
+            var textSize = wide ? new Vector2(place.Size.X - 48f - 260f, place.Size.Y - 84f) : new Vector2(place.Size.X - 48f, place.Size.Y - 84f - 96f);
+            var text = MenuUi.Text("Text", advice.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -72f), textSize,
                 MenuLook.Body, TextAnchor.UpperLeft, MenuLook.Text, "intro_tutorial_advice" + i);
+            text.WrapLines = true;
+            text.BestFit = true;
+            text.MinFontSize = 16f;
             int index = i;
             MenuUi.TextButton("Button_Close", advice.Transform, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 22f), new Vector2(220f, 64f),
                 "intro_tutorial_ok", () => script.CloseAdvice(index), MenuUi.Style.Primary);

@@ -15,7 +15,8 @@ public static class MenuExitTemplate
         MenuUi.Box(dim, MenuLook.Veil.WithAlpha(0f), 0f, 0f, null, "", raycast: true);
 
         var question = MenuUi.Node("Question", root.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 60f), new Vector2(760f, 260f));
-        MenuUi.Panel(question, 14f);
+        // Solid: it lies over the main buttons, which must not show through it.
+        MenuUi.Panel(question, 14f).Color = MenuLook.PanelSolid;
         MenuUi.Text("Title", question.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(680f, 64f),
             MenuLook.Title, TextAnchor.MiddleLeft, MenuLook.Text, "intro_exit_title", bold: true);
         MenuUi.Text("Text", question.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(680f, 60f),

@@ -89,7 +89,8 @@ public static class MenuMainTemplate
     /// <summary>The account client's status (found by its name under the menu controller's object).</summary>
     public static void CreateStatusPanel(Transform canvas)
     {
-        var panel = MenuUi.Node("Panel_OnlineState", canvas, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(640f, 68f));
+        // Where every toast is: the lower left, sliding out to the left when hidden.
+        var panel = MenuUi.Node("Panel_OnlineState", canvas, new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(640f, 68f));
         MenuUi.Panel(panel);
         var iconBack = MenuUi.Node("IconBack", panel.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(44f, 44f));
         MenuUi.Box(iconBack, MenuLook.PanelBorder, 22f, 0f, null, "circle");
@@ -104,7 +105,7 @@ public static class MenuMainTemplate
         var fade = panel.AddComponent<AnimatorFade>();
         fade.Parameter = "IsHide";
         fade.ShownWhen = false;
-        fade.HiddenOffset = new Vector2(0f, 140f);
+        fade.HiddenOffset = new Vector2(-700f, 0f);
         var script = panel.AddComponent<OnlineStatePanelScript>();
         script.Label = label;
         script.ColourStrip = stripImage;

@@ -123,10 +123,24 @@ public sealed class SoldiersGroupManager : Component, IOwnerShip, IExecute, IObj
         }
     }
 
+    /// <summary>The number above the group: its strength (the soldiers it has).</summary>
+    public Visual StrengthNumber { get; private set; }
+
+    /// <summary>Height of the strength number above the group's platform.</summary>
+    public const float StrengthHeight = 0.95f;
+
     protected override void Start()
     {
         if (Visual != null) Visual.Variant = ID_Structure;
         LoadSoldiers();
+        if (Visual != null)
+        {
+            var number = GameObject.Create("Strength", Transform, new Vector3(0f, StrengthHeight, 0f));
+            StrengthNumber = number.AddComponent<Visual>();
+            StrengthNumber.Kind = "digit";
+            StrengthNumber.Values["small"] = 1f;
+            ShowStrength();
+        }
         if (!IsEnabled) return;
         _started = true;
         var list = UnitBoard.SideList(IsEnemyObject);
@@ -141,6 +155,17 @@ public sealed class SoldiersGroupManager : Component, IOwnerShip, IExecute, IObj
     }
 
     protected override void OnDestroy() => Unsubscribe();
+
+    protected override void LateUpdate() => ShowStrength();
+
+    private void ShowStrength()
+    {
+        if (StrengthNumber == null || StrengthNumber.IsDestroyed) return;
+        int strength = Math.Max(0, HP);
+        if (StrengthNumber.Variant == strength && StrengthNumber.Text.Length > 0) return;
+        StrengthNumber.Variant = strength;
+        StrengthNumber.Text = strength.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     // ------------------------------------------------------------ soldiers
 

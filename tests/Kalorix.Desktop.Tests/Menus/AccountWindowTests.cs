@@ -125,8 +125,8 @@ public sealed class AccountWindowTests
         await using (var off = await StartServer(Path.Combine(dir, "off"), "--Game:ServerIsOn=false"))
         {
             using var game = MenuWindow.Start(Prefs(language), Online(off), "--max-seconds", "60");
-            // The status panel stays in view while the server is off (yellow strip).
-            game.WaitForScreen($"panel_onlinestate_{lang}", s => MainMenu(s) && CountNear(s, Gold, 40, 330, 60, 620, 10) > 300, "the status panel telling the server is off");
+            // The status panel stays in view while the server is off (yellow strip), a toast at the lower left.
+            game.WaitForScreen($"panel_onlinestate_{lang}", s => MainMenu(s) && CountNear(s, Gold, 40, 20, 696, 400, 10) > 300, "the status panel telling the server is off");
         }
 
         await using var server = await StartServer(Path.Combine(dir, "on"), "--Game:NewestVersion=999.0.0");

@@ -135,6 +135,13 @@ public sealed class MenuWindow : IDisposable
         Xdo("mousemove", "--window", Window, RestingPlace.X.ToString(), RestingPlace.Y.ToString());
     }
 
+    /// <summary>Moves the pointer to window pixels without clicking.</summary>
+    public void MoveTo(int x, int y) => Xdo("mousemove", "--window", Window, x.ToString(), y.ToString());
+
+    public void Press() => Xdo("mousedown", "1");
+
+    public void Release() => Xdo("mouseup", "1");
+
     /// <summary>Types <paramref name="text"/> into the window, key by key.</summary>
     public void Type(string text)
     {

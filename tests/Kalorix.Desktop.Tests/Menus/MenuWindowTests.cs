@@ -18,8 +18,8 @@ public sealed class MenuWindowTests
     private static readonly (int X, int Y) CardsButton = (246, 379);
     private static readonly (int X, int Y) OptionsButton = (246, 463);
     private static readonly (int X, int Y) BackButton = (90, 47);
-    private static readonly (int X, int Y) BrowserTipOk = (790, 263);
-    private static readonly (int X, int Y) CollectionTipOk = (1163, 263);
+    private static readonly (int X, int Y) BrowserTipOk = (884, 165);
+    private static readonly (int X, int Y) CollectionTipOk = (1164, 284);
     private static readonly (int X, int Y) MiddleLevelCard = (640, 380);
     private static readonly (int X, int Y) LanguageDropdown = (792, 422);
     private static readonly (int X, int Y) SecondLanguage = (760, 502);
@@ -58,7 +58,8 @@ public sealed class MenuWindowTests
         game.Click(OptionsButton.X, OptionsButton.Y);
         var optionsPl = game.WaitForScreen("options_pl", Options, "the options");
         game.Click(LanguageDropdown.X, LanguageDropdown.Y);
-        Thread.Sleep(700);
+        // The list open: its first entry (the language chosen) highlighted in blue above the second.
+        game.WaitForScreen("options_dropdown", s => s.Count(p => p.B > 120 && p.R < 80, SecondLanguage.X - 60, SecondLanguage.Y - 50, 120, 20) > 1200, "the language list open", settle: 0.3);
         game.Click(SecondLanguage.X, SecondLanguage.Y);
         game.WaitFor(() => game.PrefsText.Contains("\"SelectedLanguage\": \"English\""), TimeSpan.FromSeconds(5), "English saved as the language");
         var optionsEn = game.WaitForScreen("options_en", Options, "the options in English");
@@ -153,6 +154,13 @@ public sealed class MenuWindowTests
     /// <summary>The same screen in two languages: its labels' pixels differ.</summary>
     private static void AssertDiffers(Screenshot a, Screenshot b, int x, int y, int w, int h, string what)
     {
+        int differ = Pixels(a, b, x, y, w, h);
+        Assert.True(differ > 200, $"{what} look the same in Polish and in English ({differ} pixels differ)");
+    }
+
+    /// <summary>Pixels of a rectangle that clearly differ between two pictures.</summary>
+    private static int Pixels(Screenshot a, Screenshot b, int x, int y, int w, int h)
+    {
         int differ = 0;
         for (int j = y; j < y + h; j++)
             for (int i = x; i < x + w; i++)
@@ -161,6 +169,6 @@ public sealed class MenuWindowTests
                 var q = b[i, j];
                 if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 150) differ++;
             }
-        Assert.True(differ > 200, $"{what} look the same in Polish and in English ({differ} pixels differ)");
+        return differ;
     }
 }

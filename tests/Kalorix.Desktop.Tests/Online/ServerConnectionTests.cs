@@ -81,6 +81,24 @@ public sealed class ServerConnectionTests : IDisposable
     }
 
     [Fact]
+    public void When_the_window_that_hosted_the_server_closes_the_other_one_starts_its_own()
+    {
+        int port = FreePort();
+        var host = Install("embedded", port);
+        var guest = Install("embedded", port);
+        Assert.True(host.HostsServer);
+        Assert.False(guest.HostsServer);
+
+        host.Shutdown(TimeSpan.FromSeconds(10));
+        guest.Reconnect();
+        Assert.True(guest.WaitResolved(TimeSpan.FromSeconds(30)));
+
+        Assert.True(guest.IsOnline);
+        Assert.True(guest.HostsServer);
+        Assert.True(ServerConnection.AnswersAsOurServerAsync(new Uri(guest.BaseAddress)).Result);
+    }
+
+    [Fact]
     public void A_port_held_by_something_else_means_offline()
     {
         // A listener that accepts and never answers: not our server, and its port cannot be bound.

@@ -16,8 +16,8 @@ public sealed class LevelMakerWindowTests
     private static readonly (int X, int Y) MiddleCard = (640, 380);
     private static readonly (int X, int Y) NewLevel = (640, 320);
     private static readonly (int X, int Y) CreateBoard = (640, 486);
-    private static readonly (int X, int Y) ChangeOwner = (511, 50);
-    private static readonly (int X, int Y) CommandBase = (758, 50);
+    private static readonly (int X, int Y) ChangeOwner = (484, 50);
+    private static readonly (int X, int Y) CommandBase = (717, 50);
     private static readonly (int X, int Y) Save = (1032, 50);
     private static readonly (int X, int Y) NameField = (640, 240);
     private static readonly (int X, int Y) SaveAndPlay = (640, 329);

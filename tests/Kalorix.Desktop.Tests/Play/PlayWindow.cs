@@ -189,8 +189,13 @@ public sealed class PlayWindow : IDisposable
 
     public enum Key { F3, F11, Escape, Space }
 
-    /// <summary>Presses and releases a key in the window.</summary>
-    public void Press(Key key) => Xdo("key", "--window", Window, key.ToString());
+    /// <summary>Presses and releases a key in the window (focused first: the key goes to the focused window).</summary>
+    public void Press(Key key)
+    {
+        Run("xdotool", "windowraise", Window);
+        Run("xdotool", "windowfocus", "--sync", Window);
+        Xdo("key", key.ToString());
+    }
 
     /// <summary>Types text into the focused window.</summary>
     public void Type(string text) => Xdo("type", "--window", Window, "--delay", "60", text);

@@ -59,6 +59,31 @@ public sealed class AccountFlowTests : IDisposable
     }
 
     [Fact]
+    public async Task Two_first_starts_on_one_data_folder_register_one_account_not_two()
+    {
+        await using var server = await AccountServer.StartAsync();
+        using var a = new Device(server.BaseAddress, Folder("pc"));
+        using var b = new Device(server.BaseAddress, Folder("pc"));
+        static bool LoggedIn(Device d)
+        {
+            d.Runtime.MakeCurrent();
+            return OnlineUserManager.Instance.IsLoggedIn;
+        }
+        for (int frame = 0; frame < 60 * 30 && !(LoggedIn(a) && LoggedIn(b)); frame++)
+        {
+            a.Game.Host.RunFrame();
+            b.Game.Host.RunFrame();
+        }
+
+        Assert.True(LoggedIn(a) && LoggedIn(b), "both games log in");
+        Assert.Equal(1, await server.AccountsAsync());
+        a.Runtime.MakeCurrent();
+        string keyA = OnlineUserManager.Instance.KeyID;
+        b.Runtime.MakeCurrent();
+        Assert.Equal(keyA, OnlineUserManager.Instance.KeyID);
+    }
+
+    [Fact]
     public async Task A_typed_key_the_server_does_not_know_brings_the_previous_account_back()
     {
         await using var server = await AccountServer.StartAsync();
