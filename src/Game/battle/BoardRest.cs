@@ -8,14 +8,35 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public static class BoardRest
 {
-    /// <summary>Set by each side controller while its objects act one after another.</summary>
-    internal static bool PlayerObjectsActing, EnemyObjectsActing;
+    /// <summary>The rest bookkeeping of one runtime's battle.</summary>
+    private sealed class State
+    {
+        public bool PlayerObjectsActing, EnemyObjectsActing, BusyReported;
+        public float BusySince = -1f;
+    }
+
+    private static State S => RuntimeState<State>.Current;
+
+    /// <summary>Set by the player's side controller while its objects act one after another.</summary>
+    internal static bool PlayerObjectsActing
+    {
+        get => S.PlayerObjectsActing;
+        set => S.PlayerObjectsActing = value;
+    }
+
+    /// <summary>Set by the enemy's side controller while its objects act one after another.</summary>
+    internal static bool EnemyObjectsActing
+    {
+        get => S.EnemyObjectsActing;
+        set => S.EnemyObjectsActing = value;
+    }
 
     public static void Reset()
     {
-        PlayerObjectsActing = EnemyObjectsActing = false;
-        _busySince = -1f;
-        _busyReported = false;
+        var s = S;
+        s.PlayerObjectsActing = s.EnemyObjectsActing = false;
+        s.BusySince = -1f;
+        s.BusyReported = false;
     }
 
     /// <summary>
@@ -24,24 +45,22 @@ public static class BoardRest
     /// </summary>
     public const float BusyBoundSeconds = 30f;
 
-    private static float _busySince = -1f;
-    private static bool _busyReported;
-
     public static bool IsAtRest()
     {
         string holder = Holder();
+        var s = S;
         if (holder == null)
         {
-            _busySince = -1f;
-            _busyReported = false;
+            s.BusySince = -1f;
+            s.BusyReported = false;
             return true;
         }
         float now = Time.TimeSinceStart;
-        if (_busySince < 0f || now < _busySince) _busySince = now;
-        if (now - _busySince < BusyBoundSeconds) return false;
-        if (!_busyReported)
+        if (s.BusySince < 0f || now < s.BusySince) s.BusySince = now;
+        if (now - s.BusySince < BusyBoundSeconds) return false;
+        if (!s.BusyReported)
         {
-            _busyReported = true;
+            s.BusyReported = true;
             Log.Warning($"BoardRest: the board has not come to rest for {BusyBoundSeconds:0} s ({holder}); it counts as at rest");
         }
         return true;

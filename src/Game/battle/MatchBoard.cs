@@ -9,35 +9,50 @@ namespace Kalorix.Game.Battle;
 /// </summary>
 public static class MatchBoard
 {
-    private static RandomSource _stream;
+    /// <summary>The match board of one runtime.</summary>
+    private sealed class State
+    {
+        public RandomSource Stream;
+        public int IamPlayerNumber = 1;
+        public BuildingManager MirroredBoard;
+        public Dictionary<int, int> Mirror;
+    }
+
+    private static State S => RuntimeState<State>.Current;
 
     /// <summary>True during a real online match (a friend on another computer).</summary>
-    public static bool Active => _stream != null;
+    public static bool Active => S.Stream != null;
 
     /// <summary>1 for the session's creator, 2 for the joiner; 1 outside a match.</summary>
-    public static int IamPlayerNumber { get; private set; } = 1;
+    public static int IamPlayerNumber
+    {
+        get => S.IamPlayerNumber;
+        private set => S.IamPlayerNumber = value;
+    }
 
     /// <summary>Starts a real match's board stream.</summary>
     public static void Begin(int seed, int iamPlayerNumber)
     {
-        _stream = new RandomSource(seed);
+        S.Stream = new RandomSource(seed);
         IamPlayerNumber = iamPlayerNumber == 2 ? 2 : 1;
     }
 
     public static void End()
     {
-        _stream = null;
+        S.Stream = null;
         IamPlayerNumber = 1;
     }
 
     /// <summary>A draw of the board's own rules: min ≤ n &lt; max.</summary>
-    public static int Range(int min, int max) => _stream != null ? _stream.Range(min, max) : Rng.Range(min, max);
+    public static int Range(int min, int max)
+    {
+        var stream = S.Stream;
+        return stream != null ? stream.Range(min, max) : Rng.Range(min, max);
+    }
 
     /// <summary>The centre of the online board: a platform at P stands opposite the one at C + (C - P).</summary>
     public static readonly Vector3 Centre = new(14.7f, 30f, 6f);
 
-    private static BuildingManager _mirroredBoard;
-    private static Dictionary<int, int> _mirror;
 
     /// <summary>
     /// The number of the platform opposite platform <paramref name="number"/> through the board's
@@ -48,15 +63,16 @@ public static class MatchBoard
     {
         var board = BuildingManager.Instance;
         if (board == null || number <= 0) return -1;
-        if (_mirroredBoard != board || _mirror == null)
+        var state = S;
+        if (state.MirroredBoard != board || state.Mirror == null)
         {
             if (!board.BoardHasLanded) return MirrorOf(board, board.FindPlatform(number));
-            _mirror = new Dictionary<int, int>();
+            state.Mirror = new Dictionary<int, int>();
             foreach (var p in board.Platforms)
-                if (p != null && !p.IsDestroyed) _mirror[p.Number] = MirrorOf(board, p);
-            _mirroredBoard = board;
+                if (p != null && !p.IsDestroyed) state.Mirror[p.Number] = MirrorOf(board, p);
+            state.MirroredBoard = board;
         }
-        return _mirror.TryGetValue(number, out int m) ? m : -1;
+        return state.Mirror.TryGetValue(number, out int m) ? m : -1;
     }
 
     private static int MirrorOf(BuildingManager board, PlatformScript p)
