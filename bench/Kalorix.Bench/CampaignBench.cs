@@ -22,8 +22,8 @@ public static class CampaignBench
     public const double MostMeanRounds = 25;
     public const double UnfinishedBelow = 0.01;
 
-    /// <summary>Seeds the levels were tuned on start at 1; the report's default set starts far away from them.</summary>
-    public const int ReportFirstSeed = 100001;
+    /// <summary>The levels were tuned on seeds 1-400 (the last ones also on 401-1200); the report's default set starts far away from them.</summary>
+    public const int ReportFirstSeed = 300001;
 
     public static int Run(string[] args)
     {

@@ -183,6 +183,8 @@ public sealed class RaylibHost
             if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
         }
 
+        if (!_host.DemoScene && Raylib.WindowShouldClose()) GiveUpOnClose(runtime);
+
         if (o.ScreenshotPath != null && !shotTaken)
         {
             // Asked for a picture and ending without one is a failure, not a quiet success.
@@ -214,6 +216,28 @@ public sealed class RaylibHost
         replay?.Dispose();
         runtime.LogOutput.CloseFile();
         return exitCode;
+    }
+
+    /// <summary>
+    /// The window is closed during a real online match: the give-up goes out (as the give-up
+    /// button sends it), so the other player is not left waiting; the window waits up to 5 s for it.
+    /// </summary>
+    private void GiveUpOnClose(Runtime runtime)
+    {
+        try
+        {
+            runtime.MakeCurrent();
+            var connector = OnlineSkirmishConnector.Instance;
+            if (connector == null || !connector.GiveUpOnClose()) return;
+            Log.Info("RaylibHost: the window closes during an online match; the give-up is sent");
+            var wait = Stopwatch.StartNew();
+            while (connector.PendingSends > 0 && wait.Elapsed.TotalSeconds < 5)
+            {
+                connector.FlushStep();
+                Thread.Sleep(10);
+            }
+        }
+        catch (Exception e) { Report("the give-up on closing", e); }
     }
 
     private bool ShouldExit(Runtime runtime)

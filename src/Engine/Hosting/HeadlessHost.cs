@@ -23,8 +23,11 @@ public sealed class HeadlessHost
     /// <summary>Called before each frame is stepped (feed input here).</summary>
     public Action<Runtime> BeforeFrame { get; set; }
 
-    /// <summary>Frames wait for the wall clock: one second of game time takes one second.</summary>
+    /// <summary>Frames wait for the wall clock: one second of game time takes one second (divided by <see cref="PaceFactor"/>).</summary>
     public bool PaceToWallClock { get; set; }
+
+    /// <summary>With <see cref="PaceToWallClock"/>: game time runs this many times faster than the wall clock.</summary>
+    public float PaceFactor { get; set; } = 1f;
 
     public void RunFrame()
     {
@@ -42,7 +45,7 @@ public sealed class HeadlessHost
             _wall.Restart();
             _paced = 0;
         }
-        _paced += Step;
+        _paced += PaceFactor > 0 ? Step / PaceFactor : Step;
         double ahead = _paced - _wall.Elapsed.TotalSeconds;
         if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
         else if (ahead < -0.5) _paced = _wall.Elapsed.TotalSeconds; // a stall is not made up for by rushing

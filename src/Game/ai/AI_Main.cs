@@ -244,6 +244,9 @@ public class AI_Main : Component
             if (CheckAvailableCards().Length == 0) break;
             if (IsRandomOpponent) yield return new WaitForSeconds(Rng.Range(0.3f, 4f));
             if (!StillPlaying(turn)) yield break;
+            // Online every play meets a board at rest, as the other computer will apply it.
+            if (MatchBoard.Active) yield return new WaitUntil(BoardRest.IsAtRest);
+            if (!StillPlaying(turn)) yield break;
             if (EmptyPlatforms().Count == 0) break;
             yield return AddNextAIObject();
         }
@@ -423,6 +426,7 @@ public class AI_Main : Component
                 yield return new WaitForSeconds(Rng.Range(1, 3));
                 if (!StillPlaying(turn)) yield break;
             }
+            if (MatchBoard.Active) yield return new WaitUntil(BoardRest.IsAtRest);
             if (obj.IsDestroyed) continue;
 
             var mortar = obj.GetComponent<MortarScript>();
@@ -477,6 +481,7 @@ public class AI_Main : Component
     {
         BattleLinks.Follow(group.Transform);
         yield return new WaitForSeconds(0.5f);
+        if (MatchBoard.Active) yield return new WaitUntil(BoardRest.IsAtRest);
         if (!StillPlaying(turn) || group.IsDestroyed || group.IsDead || _side.Mana == 0) yield break;
         _side.Jump(group, target, up);
     }

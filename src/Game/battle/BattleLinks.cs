@@ -15,6 +15,7 @@ public static class BattleLinks
         public Action<string> SendSessionUpdate;
         public Action<int> ChangeWhosRoundSession;
         public Action<string> PushError;
+        public Action BeforeHandOver;
 
         /// <summary>The links already reported as unconnected.</summary>
         public readonly HashSet<string> Unconnected = new(StringComparer.Ordinal);
@@ -39,6 +40,13 @@ public static class BattleLinks
     {
         get => RuntimeState<State>.Current.ChangeWhosRoundSession;
         set => RuntimeState<State>.Current.ChangeWhosRoundSession = value;
+    }
+
+    /// <summary>Online: the player's turn is about to pass to the other player on a board at rest (the moment of the board check).</summary>
+    public static Action BeforeHandOver
+    {
+        get => RuntimeState<State>.Current.BeforeHandOver;
+        set => RuntimeState<State>.Current.BeforeHandOver = value;
     }
 
     /// <summary>Hands an error report to the error log of the game's server.</summary>

@@ -145,6 +145,14 @@ public static class BattleTrace
         Begin(s, "toast").Str("text", text ?? "").End();
     }
 
+    /// <summary>The board check of an online match's hand-over number <paramref name="k"/>: this computer's digest.</summary>
+    public static void Sync(int k, string digest)
+    {
+        var s = Current;
+        if (s.Writer == null) return;
+        Begin(s, "sync").Num("k", k).Str("digest", digest ?? "").End();
+    }
+
     /// <summary>A primary command base reached 0: the battle is won by <paramref name="winnerIsEnemy"/>'s side.</summary>
     public static void End(bool winnerIsEnemy, int rounds)
     {

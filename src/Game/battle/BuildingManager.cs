@@ -42,6 +42,9 @@ public sealed class BuildingManager : Component
     /// <summary>Raised by a platform tap in level 0 while an object waits for a target.</summary>
     public event EventHandler OnTouchPlatformWhenAdditionalAction;
 
+    /// <summary>Set while a played card is being placed (as against an object that another object spawns).</summary>
+    public bool PlacingPlayedCard { get; set; }
+
     /// <summary>The object whose additional action waits for the player to tap a target.</summary>
     public GameObject WhoObjectIsWaitingForTarget;
 
@@ -358,7 +361,9 @@ public sealed class BuildingManager : Component
         }
 
         var whose = WhoseMovementManager.Instance;
-        if (BattleLinks.RealSkirmish && !isEnemyObject && whose != null && whose.WhoseIsMovement == WhoseMovementManager.WhoseMovement.Player)
+        // Only a card played by the player's side travels: what objects spawn (a frosthex's frost, a
+        // visions unit's copy) the other computer's copy of that object spawns itself.
+        if (PlacingPlayedCard && BattleLinks.RealSkirmish && !isEnemyObject && whose != null && whose.WhoseIsMovement == WhoseMovementManager.WhoseMovement.Player)
             BattleLinks.SendUpdate(string.Format("<CreateObject>{0},{1}</CO>", platform.Name, cardData.ID));
 
         var content = ps.ContentOfPlatform;

@@ -214,7 +214,17 @@ public static class CardPlay
         var building = BuildingManager.Instance;
         var platform = play.Platform;
         if (building == null || platform == null || platform.IsDestroyed) return false;
-        if (!building.CreateObjectOnPlatform(platform, play.Card, play.Enemy))
+        bool placed;
+        building.PlacingPlayedCard = true;
+        try
+        {
+            placed = building.CreateObjectOnPlatform(platform, play.Card, play.Enemy);
+        }
+        finally
+        {
+            building.PlacingPlayedCard = false;
+        }
+        if (!placed)
         {
             if (play.Source == CardSource.Online) Log.Warning($"{Who(play)}: desynchronisation: card {play.Card.ID} could not be placed on {platform.Name}");
             return false;

@@ -49,8 +49,15 @@ public sealed class EnemyManager : Component
         Singleton.Release(this);
     }
 
+    /// <summary>
+    /// Online: the enemy's objects have acted this turn and the board came to rest, so the other
+    /// player's moves of this turn may be applied. Closed at every enemy turn start.
+    /// </summary>
+    public bool EnemyCardPhaseOpen;
+
     private void Instance_EnemyStateStart(object sender, EventArgs e)
     {
+        EnemyCardPhaseOpen = false;
         var data = DataManager.Instance;
         data.ManaPointsEnemyLimit += 1;
         ManaEnemy = ManaEnemy + 20;
@@ -62,6 +69,9 @@ public sealed class EnemyManager : Component
     private IEnumerator StartAttack()
     {
         yield return new WaitForSeconds(2f);
+        // Online, both computers run these objects on the same board: only once it is at rest.
+        if (MatchBoard.Active) yield return new WaitUntil(BoardRest.ObjectsMayAct);
+        BoardRest.EnemyObjectsActing = true;
         try
         {
             SortPlatforms(EnemyObjects);
@@ -83,7 +93,13 @@ public sealed class EnemyManager : Component
             yield return Attack(obj);
             StopCoroutine(watchdog);
         }
+        BoardRest.EnemyObjectsActing = false;
         BattleLinks.LockCamera(true);
+        if (MatchBoard.Active)
+        {
+            yield return new WaitUntil(BoardRest.IsAtRest);
+            EnemyCardPhaseOpen = true;
+        }
         RoundManager.Instance?.StartEnemyStateAfterAttack();
     }
 
@@ -106,6 +122,8 @@ public sealed class EnemyManager : Component
     {
         yield return new WaitForSeconds(PlayerManager.WatchdogSeconds);
         SendErrorMessage("ERROR: type E.M 1, za długo się wykonywała");
+        // Online the late object keeps the turn: the other computer runs it to its end too.
+        if (MatchBoard.Active) yield break;
         RoundManager.Instance?.StartEnemyStateAfterAttack();
     }
 

@@ -63,6 +63,7 @@ public sealed class PlayerManager : Component
 
     private void Instance_PlayerStateStart(object sender, EventArgs e)
     {
+        CardPhaseOpen = false;
         var data = DataManager.Instance;
         data.ManaPointsPlayerLimit += 1;
         ManaPlayer = ManaPlayer + 20;
@@ -93,7 +94,10 @@ public sealed class PlayerManager : Component
         {
             yield return new WaitForSeconds(2f);
         }
+        // Online, both computers run these objects on the same board: only once it is at rest.
+        if (MatchBoard.Active) yield return new WaitUntil(BoardRest.ObjectsMayAct);
 
+        BoardRest.PlayerObjectsActing = true;
         SideObjects.SortByX(PlayerObjects, descending: false);
         for (int i = PlayerObjects.Count - 1; i >= 0; i--)
         {
@@ -107,8 +111,15 @@ public sealed class PlayerManager : Component
             yield return Attack(obj);
             StopCoroutine(watchdog);
         }
+        BoardRest.PlayerObjectsActing = false;
+        if (MatchBoard.Active)
+        {
+            // The hand opens on a board at rest, so that a card meets the board the other computer will see.
+            yield return new WaitUntil(BoardRest.IsAtRest);
+        }
         OpenCardPhase();
     }
+
 
     private static IEnumerator Attack(GameObject obj)
     {
@@ -125,6 +136,11 @@ public sealed class PlayerManager : Component
     {
         yield return new WaitForSeconds(WatchdogSeconds);
         SendErrorMessage("ERROR: type P.M 1, za długo się wykonywała");
+        if (MatchBoard.Active)
+        {
+            // Online the late object keeps the turn: the other computer runs it to its end too.
+            yield break;
+        }
         OpenCardPhase();
     }
 
@@ -134,10 +150,17 @@ public sealed class PlayerManager : Component
     /// </summary>
     public bool ObjectsHaveActed { get; private set; } = true;
 
+    /// <summary>The player's objects have acted this turn and the card phase is open.</summary>
+    public bool CardPhaseOpen { get; private set; }
+
     /// <summary>The player's objects have acted: the card phase opens.</summary>
     private static void OpenCardPhase()
     {
-        if (Instance != null) Instance.ObjectsHaveActed = true;
+        if (Instance != null)
+        {
+            Instance.ObjectsHaveActed = true;
+            Instance.CardPhaseOpen = true;
+        }
         RoundManager.Instance?.StartPlayerStateAfterAttack();
         var data = DataManager.Instance;
         if (data != null && data.ExecutingPlayerUnits.Count == 0) Panel_SkipTurnScript.Instance?.ChangeWhoseTurn(2);

@@ -98,6 +98,8 @@ public sealed class TouchScript : Component
         }
         var whose = WhoseMovementManager.Instance;
         if (platform == null || platform.IsEnemyObject || whose == null || whose.WhoseIsMovement != WhoseMovementManager.WhoseMovement.Player) return;
+        // Online an action starts only on a board at rest, as the other computer will apply it.
+        if (MatchBoard.Active && !BoardRest.IsAtRest()) return;
         StationaryElapsedTime += Time.DeltaTime;
 
         if (platform != _touchedPlatform) return;

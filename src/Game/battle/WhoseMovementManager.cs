@@ -60,6 +60,20 @@ public sealed class WhoseMovementManager : Component
         if (leavingSelection && v == WhoseMovement.Player) v = selectTargetEnteredFrom;
         if (v == WhoseMovement.SelectTarget && p != WhoseMovement.SelectTarget) selectTargetEnteredFrom = p;
         bool backInTurn = leavingSelection && v == selectTargetEnteredFrom;
+        if (v == WhoseMovement.Enemy && p is WhoseMovement.Player or WhoseMovement.SelectTarget && MatchBoard.Active)
+        {
+            // Online the turn passes on a board at rest, and the board check is taken before the
+            // enemy's turn starts changing anything, as the other computer will take it.
+            if (_handOverWaiting) return;
+            if (!BoardRest.IsAtRest())
+            {
+                _handOverWaiting = true;
+                SetHandHidden(true);
+                StartCoroutine(HandOverAtRest());
+                return;
+            }
+            BattleLinks.BeforeHandOver?.Invoke();
+        }
         whoseIsMovement = v;
         previousWhoseIsMovement = p;
         var rounds = RoundManager.Instance;
@@ -118,6 +132,18 @@ public sealed class WhoseMovementManager : Component
             default: skip?.ChangeWhoseTurn(0); break;
         }
         if (p == WhoseMovement.SelectTarget && v == WhoseMovement.Player) skip?.OfferSkipWhenDone();
+    }
+
+    private bool _handOverWaiting;
+
+    /// <summary>True while a hand-over of an online match waits for the board to come to rest.</summary>
+    public bool HandOverWaiting => _handOverWaiting;
+
+    private IEnumerator HandOverAtRest()
+    {
+        yield return new WaitUntil(() => BoardRest.IsAtRest() || (DataManager.Instance?.GameIsEnd ?? true));
+        _handOverWaiting = false;
+        if (whoseIsMovement is WhoseMovement.Player or WhoseMovement.SelectTarget) Change(WhoseMovement.Enemy);
     }
 
     private static void SetHandHidden(bool hidden)

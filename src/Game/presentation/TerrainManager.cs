@@ -19,8 +19,6 @@ public sealed class TerrainManager : Component
     public static readonly Vector3 WhiteSunRotation = new(20f, 90f, 0f);
 
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
-    /// <summary>The cold, pale light of snow at sundown.</summary>
-    public static readonly Color SnowDusk = Color.Hex("#B4C2D8");
 
     // Templates (each builds a fresh, inactive copy).
     public Func<GameObject> SnowParticles;
@@ -160,9 +158,8 @@ public sealed class TerrainManager : Component
                 ambient = Color.White;
                 break;
             case TimeOfDay.SnowSunDown:
-                // The sundown's sky, but the snow throws back a cold, pale light: it must not read as a plain sundown.
                 offset = 0.25f;
-                ambient = SnowDusk;
+                ambient = Grey;
                 break;
             default:
                 offset = 0.1f;

@@ -45,6 +45,7 @@ public static class IntroSceneBuilder
         MenuOptionsTemplate.Create(root, ui);
         MenuMainTemplate.CreateStatusPanel(root);
         MenuMainTemplate.CreateNoEnoughCards(root, ui);
+        MenuPvpTemplate.Create(root, ui);
         MenuAccountTemplate.Create(root, ui, camera);
         MenuExitTemplate.Create(root, ui, MenuSceneryTemplate.PlatformNear(camera, ExitButtonPlace));
         MenuAdvicesTemplate.Create(root, ui);

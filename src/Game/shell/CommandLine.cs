@@ -30,6 +30,15 @@ public static class CommandLine
         "                       \"meanRounds\":..,\"gameSecondsPerWallSecond\":..}; with --trace\n" +
         "                       FILE each battle writes FILE with its seed before the extension\n" +
         "  --trace FILE         write the battle's events to FILE, one JSON object per line\n" +
+        "  --online-create      start in the online panel creating a friend session; prints\n" +
+        "                       {\"session\":\"CODE\"} on its own line as soon as the code is known\n" +
+        "  --online-join CODE   start in the online panel joining the friend session CODE\n" +
+        "  --online-random      start in the online panel playing a random opponent\n" +
+        "                       (online runs need the server address setting; with --player ai\n" +
+        "                       the computer plays the local side; headless they run in real time)\n" +
+        "  --pace X             headless online runs: game time runs X times faster than the\n" +
+        "                       wall clock (the server then sees X times the requests)\n" +
+        "  --frame-seconds S    headless: game time of one frame (default 1/60)\n" +
         "  --record FILE        write the battle's replay to FILE (a window records every battle\n" +
         "                       under the data folder's replays/ anyway)\n" +
         "  --replay FILE        play a replay: in the window with pause (Space), one frame (.),\n" +
@@ -42,7 +51,8 @@ public static class CommandLine
         "\n" +
         "A straight-to-battle run (--level, --level-file) ends when the battle is over and prints\n" +
         "one line of JSON with the result. Exit codes: 0 done, 1 faults found by --check-levels,\n" +
-        "2 bad command line, 3 a level that cannot be read or played.\n";
+        "2 bad command line, 3 a level that cannot be read or played, 4 an online match that could\n" +
+        "not be started or was lost to the connection.\n";
 
     /// <summary>The game's version text.</summary>
     public static string Version
@@ -162,6 +172,33 @@ public static class CommandLine
                     else error ??= $"--runs needs a number of battles (1 and up), not \"{v}\"";
                     break;
                 }
+                case "--online-create":
+                    o.OnlineCreate = true;
+                    break;
+                case "--online-random":
+                    o.OnlineRandom = true;
+                    break;
+                case "--online-join":
+                {
+                    var v = Value();
+                    if (!string.IsNullOrWhiteSpace(v)) o.OnlineJoin = v.Trim();
+                    else error ??= "--online-join needs the session code";
+                    break;
+                }
+                case "--pace":
+                {
+                    var v = Value();
+                    if (TrySeconds(v, out float pace) && pace > 0 && pace <= 1000) o.Pace = pace;
+                    else error ??= $"--pace needs a positive factor up to 1000, not \"{v}\"";
+                    break;
+                }
+                case "--frame-seconds":
+                {
+                    var v = Value();
+                    if (TrySeconds(v, out float step) && step > 0 && step <= 0.1f) o.FrameSeconds = step;
+                    else error ??= $"--frame-seconds needs a frame time above 0 and at most 0.1 s, not \"{v}\"";
+                    break;
+                }
                 case "--check-levels":
                     o.CheckLevels = true;
                     o.Headless = true;
@@ -195,6 +232,10 @@ public static class CommandLine
         }
 
         if (o.Level != null && o.LevelFile != null) return Fail(o, "--level and --level-file cannot be used together");
+        int onlineModes = (o.OnlineCreate ? 1 : 0) + (o.OnlineJoin != null ? 1 : 0) + (o.OnlineRandom ? 1 : 0);
+        if (onlineModes > 1) return Fail(o, "--online-create, --online-join and --online-random cannot be used together");
+        if (onlineModes == 1 && (o.Level != null || o.LevelFile != null || o.Runs > 0 || o.CheckLevels))
+            return Fail(o, "an online match cannot be combined with --level, --level-file, --runs or --check-levels");
         if (o.Runs > 0)
         {
             if (o.Level == null && o.LevelFile == null) return Fail(o, "--runs needs the battle to play: --level or --level-file");

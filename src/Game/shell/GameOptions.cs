@@ -24,6 +24,19 @@ public sealed class GameOptions
     public int Runs;
     /// <summary>Only check the packaged levels and report their faults (implies headless).</summary>
     public bool CheckLevels;
+    /// <summary>Start in the online panel creating a friend session.</summary>
+    public bool OnlineCreate;
+    /// <summary>Start in the online panel joining the session of this code, or null.</summary>
+    public string OnlineJoin;
+    /// <summary>Start in the online panel looking for a random opponent.</summary>
+    public bool OnlineRandom;
+    /// <summary>Headless online runs: game time runs this many times faster than the wall clock.</summary>
+    public float Pace = 1f;
+    /// <summary>Headless: the game time of one frame (a test option); 0 for the default 1/60 s.</summary>
+    public float FrameSeconds;
+
+    /// <summary>True when the run starts an online match from the command line.</summary>
+    public bool IsOnline => OnlineCreate || OnlineJoin != null || OnlineRandom;
 
     /// <summary>Write the battle's replay to this file ("--record"; a window records every battle anyway).</summary>
     public string RecordPath;

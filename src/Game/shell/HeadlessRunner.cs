@@ -46,21 +46,29 @@ public static class HeadlessRunner
             Log.Info($"HeadlessRunner: Kalorix {CommandLine.Version}, seed {runtime.Options.Seed}, data in {runtime.Paths.DataDir}");
 
             var recorder = options.RecordPath != null ? ReplayRecorder.Start(runtime, options, options.RecordPath) : null;
+            KalorixGame.Stdout = stdout;
             KalorixGame.Install(runtime, options);
             recorder?.Installed();
-            var host = new HeadlessHost(runtime);
+            var host = new HeadlessHost(runtime, options.FrameSeconds > 0 ? options.FrameSeconds : 1f / 60f);
             if (recorder != null) host.BeforeFrame = _ => recorder.Capture(host.Step, host.Step);
             var connection = ServerConnection.Of(runtime);
+            // An online match runs against another computer: --pace times faster than the wall clock.
+            host.PaceFactor = options.IsOnline ? options.Pace : 1f;
             while (!KalorixGame.ShouldExit(runtime))
             {
                 // A run that talks to a server keeps to the wall clock, as a window does.
-                host.PaceToWallClock = connection != null && connection.TalksToServer;
+                host.PaceToWallClock = options.IsOnline || (connection != null && connection.TalksToServer);
                 host.RunFrame();
                 frames++;
             }
             recorder?.Finish();
             stdout.WriteLine(KalorixGame.ResultLine(runtime, frames, wall.Elapsed.TotalMilliseconds));
             stdout.Flush();
+            if (KalorixGame.OnlineFailure != null)
+            {
+                stderr.WriteLine("Kalorix: " + KalorixGame.OnlineFailure);
+                return 4;
+            }
             if (KalorixGame.BattleAbandoned(runtime))
             {
                 string what = options.LevelFile != null ? "the level file " + options.LevelFile : "level " + options.Level;
@@ -71,6 +79,7 @@ public static class HeadlessRunner
         }
         finally
         {
+            KalorixGame.Stdout = Console.Out;
             KalorixGame.Shutdown();
             Log.CloseFile();
         }

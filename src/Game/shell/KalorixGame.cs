@@ -17,6 +17,14 @@ public static class KalorixGame
         private set => RuntimeState<State>.Current.Options = value;
     }
 
+    /// <summary>Where lines for the caller go (the session code of --online-create); the process's stdout unless a host says otherwise.</summary>
+    public static TextWriter Stdout = Console.Out;
+
+    /// <summary>Wall-clock seconds a finished online run waits for its last sends to go out.</summary>
+    public const double OnlineFlushSeconds = 10;
+
+    private static System.Diagnostics.Stopwatch _summarySince;
+
     /// <summary>Name of the log file in the persistent data folder.</summary>
     public const string LogFileName = "kalorix.log";
 
@@ -92,8 +100,14 @@ public static class KalorixGame
         }
         else
         {
+            if (Options.IsOnline)
+            {
+                LongLivedManagers.EnsureCreated(withOnline: true);
+                new GameObject("OnlineCommand").AddComponent<OnlineCommand>();
+            }
             runtime.Scenes.LoadImmediately(StartSceneBuilder.BuildIndex);
         }
+        _summarySince = null;
     }
 
     /// <summary>
@@ -148,10 +162,24 @@ public static class KalorixGame
         var scene = runtime.Scenes.ActiveScene;
         if (StraightToBattle && BattleOutcome.IsOver && scene.IsLoaded && scene.Name == SummarySceneBuilder.Name) return true;
         if (BattleAbandoned(runtime)) return true;
+        if (Options.IsOnline) return Options.Headless && OnlineRunIsOver(scene);
         // A headless run with nothing to play and no bound ends once the menu is up.
         if (Options.Headless && !StraightToBattle && Options.MaxSeconds <= 0 && scene.IsLoaded && scene.Name == IntroSceneBuilder.Name) return true;
         return false;
     }
+
+    /// <summary>A headless online run ends when it cannot go on, or once the battle is over and its last sends are out.</summary>
+    private static bool OnlineRunIsOver(Scene scene)
+    {
+        if (OnlineFailure != null) return true;
+        if (!BattleOutcome.IsOver || !scene.IsLoaded || scene.Name != SummarySceneBuilder.Name) return false;
+        _summarySince ??= System.Diagnostics.Stopwatch.StartNew();
+        var connector = OnlineSkirmishConnector.Instance;
+        return connector == null || connector.PendingSends == 0 || _summarySince.Elapsed.TotalSeconds > OnlineFlushSeconds;
+    }
+
+    /// <summary>Why an online run from the command line could not go on, or null.</summary>
+    public static string OnlineFailure => OnlineCommand.Instance?.Failure;
 
     /// <summary>
     /// A headless straight-to-battle run whose battle could not be played (the level is missing or
@@ -183,7 +211,7 @@ public static class KalorixGame
     private static float? BattleSeconds(Runtime runtime)
     {
         var data = DataManager.Instance;
-        if (!StraightToBattle || data == null || data.GameObject.Runtime != runtime || data.ActualLevelNumber == -1) return null;
+        if (!(StraightToBattle || Options.IsOnline) || data == null || data.GameObject.Runtime != runtime || data.ActualLevelNumber == -1) return null;
         return data.TimeOfLevel;
     }
 }

@@ -53,6 +53,9 @@ public sealed class MortarScript : StructureObject, IAdditionalAction, ISelectTa
     /// <summary>The barrel points at <see cref="LastTarget"/>.</summary>
     public bool readyToShot;
 
+    /// <summary>The shell has left; the mortar is removed a second later.</summary>
+    public bool HasFired { get; private set; }
+
     private bool _onPlayerStateStart;
     private bool _onEnemyStateStart;
     private readonly List<PlatformScript> _marked = new();
@@ -211,6 +214,9 @@ public sealed class MortarScript : StructureObject, IAdditionalAction, ISelectTa
         }
         readyToShot = false;
         LastTarget = Target.Transform;
+        // Online the other computer fires the same shot from its copy of this mortar.
+        if (!IsEnemyObject && BattleLinks.RealSkirmish && Platform != null)
+            BattleLinks.SendUpdate(MatchMessages.MortarShot(Platform.GameObject.Name, Target.Name));
         StructureTrace.Action("MortarScript", "aim", ID_Structure, Platform, IsEnemyObject, Target.GetComponent<PlatformScript>());
         StartCoroutine(DelayDeploy());
     }
@@ -250,6 +256,7 @@ public sealed class MortarScript : StructureObject, IAdditionalAction, ISelectTa
         }
         StructureTrace.Action("MortarScript", "shot", ID_Structure, Platform, IsEnemyObject, LastTarget.GameObject.GetComponent<PlatformScript>());
         WasUsedAdditionalAction = true;
+        HasFired = true;
         LastTarget = null;
         UpdateLook();
         yield return new WaitForSeconds(RemoveAfterShot);

@@ -51,7 +51,17 @@ public abstract class OneShotEffectScript : Component, IOwnerShip, IAdditionalCo
     protected override void Start()
     {
         StructureParts.SetSide(Look, IsEnemyObject);
-        StartCoroutine(IsEnabled ? Effect() : DisplayCopy());
+        StartCoroutine(IsEnabled ? Act() : DisplayCopy());
+    }
+
+    /// <summary>True while the played card's effect is still under way.</summary>
+    public bool IsActing { get; private set; }
+
+    private IEnumerator Act()
+    {
+        IsActing = true;
+        yield return Effect();
+        IsActing = false;
     }
 
     /// <summary>What the card does once played.</summary>

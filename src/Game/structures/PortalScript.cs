@@ -94,8 +94,9 @@ public sealed class PortalScript : Component, IOwnerShip
             StructureTrace.Action("PortalScript", "nocounterpart", ID_Structure, thisPlatformScript, IsEnemyObject);
             yield break;
         }
-        var target = candidates[Rng.Range(0, candidates.Count)];
-        var landings = LandingPlatforms(target);
+        candidates = MatchBoard.InMatchOrder(candidates, c => c.thisPlatformScript);
+        var target = candidates[MatchBoard.Range(0, candidates.Count)];
+        var landings = MatchBoard.InMatchOrder(LandingPlatforms(target), l => l);
         var owner = StructureParts.Gone(objectToTransfer) ? null : objectToTransfer.GetComponent<IOwnerShip>();
         bool stillHere = owner != null && thisPlatformScript.ContentOfPlatform == objectToTransfer;
 
@@ -106,7 +107,7 @@ public sealed class PortalScript : Component, IOwnerShip
         }
         else
         {
-            var landing = landings[Rng.Range(0, landings.Count)];
+            var landing = landings[MatchBoard.Range(0, landings.Count)];
             thisPlatformScript.ContentOfPlatform = null;
             landing.IsEnemyObject = owner.IsEnemyObject;
             objectToTransfer.Transform.Position = landing.Transform.Position + StructureParts.OnPlatform;

@@ -73,7 +73,8 @@ internal static class StructureParts
             var platform = go?.GetComponentInParent<PlatformScript>();
             if (platform != null) found.Add((go, platform));
         }
-        return found;
+        // Online both computers take the platforms in player 1's order.
+        return MatchBoard.InMatchOrder(found, f => f.Item2);
     }
 
     /// <summary>The platform below a point: a ray straight down for at most <paramref name="length"/> against the platforms.</summary>

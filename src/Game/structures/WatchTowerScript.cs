@@ -58,9 +58,9 @@ public sealed class WatchTowerScript : StructureObject, IExecute
     /// <summary>The shot: a damage popup of 2 to one opponent object in range, chosen at random; nothing when there is none.</summary>
     public void StartAttack()
     {
-        var targets = TargetsInRange();
+        var targets = MatchBoard.InMatchOrder(TargetsInRange(), t => t.Hit.GetComponentInParent<PlatformScript>());
         if (targets.Count == 0) return;
-        var (hit, target) = targets[Rng.Range(0, targets.Count)];
+        var (hit, target) = targets[MatchBoard.Range(0, targets.Count)];
         TakeDamagePopupScript.Spawn(Transform.Position, target, target.Transform.Position, Damage);
         if (Visual != null) Visual.Values["shotAt"] = Time.TimeSinceStart;
         StructureTrace.Action("WatchTowerScript", "shot", ID_Structure, Platform, IsEnemyObject, hit.GetComponentInParent<PlatformScript>(), Damage);

@@ -257,6 +257,18 @@ public sealed class MotionOfUnitScript : Component
         return true;
     }
 
+    /// <summary>
+    /// The other player's jump in an online match, on the enemy's side: the unit is placed on
+    /// <paramref name="target"/> at once, as the other computer placed it; it pays nothing (that
+    /// computer paid). False when the platform is not there or not empty.
+    /// </summary>
+    public bool ChangePositionEnemy(PlatformScript target)
+    {
+        if (target == null || target.IsDestroyed || target.ContentOfPlatform != null) return false;
+        Jump(target);
+        return true;
+    }
+
     private void Jump(PlatformScript target)
     {
         TakePlatform(UnitBoard.PlatformOf(this), target);

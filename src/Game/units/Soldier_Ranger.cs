@@ -9,7 +9,9 @@ public sealed class Soldier_Ranger : ParentSoldier
 
     public override IEnumerator StartExecutePlayer()
     {
-        if (!IsEnemyObject)
+        // In a real online match the enemy's rangers are the other player's, whose computer runs
+        // them as a player's: they heal on this board too, or the two boards would part.
+        if (!IsEnemyObject || MatchBoard.Active)
         {
             foreach (var platform in Neighbours())
             {
@@ -23,7 +25,7 @@ public sealed class Soldier_Ranger : ParentSoldier
         yield return base.StartExecutePlayer();
     }
 
-    public override IEnumerator StartExecuteEnemy() => base.StartExecuteEnemy();
+    public override IEnumerator StartExecuteEnemy() => MatchBoard.Active ? StartExecutePlayer() : base.StartExecuteEnemy();
 
     public override void Instance_StateStart(object sender, EventArgs e)
     {

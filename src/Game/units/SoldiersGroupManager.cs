@@ -343,6 +343,26 @@ public sealed class SoldiersGroupManager : Component, IOwnerShip, IExecute, IObj
     private IEnumerator GroupTurn()
     {
         if (IsFrozen || IsDead) yield break;
+        _acting++;
+        try
+        {
+            yield return GroupSteps();
+        }
+        finally
+        {
+            _acting--;
+        }
+    }
+
+    private int _acting;
+
+    /// <summary>True while the group's charge or one of its turns is under way (also between two steps).</summary>
+    public bool IsActing => _charging || _acting > 0;
+
+    private bool _charging;
+
+    private IEnumerator GroupSteps()
+    {
         var first = FirstSoldier;
         if (first != null)
         {
@@ -367,11 +387,13 @@ public sealed class SoldiersGroupManager : Component, IOwnerShip, IExecute, IObj
     {
         var motion = Motion;
         motion?.ChangeExecutingState(true);
+        _charging = true;
         // A group of the level text charges once the board has landed: the platform ahead is found
         // where the platforms stand.
         while (UnitBoard.BoardIsFlying) yield return null;
         yield return new WaitForSeconds(ChargeDelay);
         yield return GroupTurn();
+        _charging = false;
         // A charge that took no walk (frozen or dead meanwhile) must not hold the turn.
         if (motion != null && !motion.IsWalking) motion.ChangeExecutingState(false);
     }
@@ -425,8 +447,12 @@ public sealed class SoldiersGroupManager : Component, IOwnerShip, IExecute, IObj
     public void OnSelectTarget(GameObject selectedPlatform)
     {
         var target = selectedPlatform != null && !selectedPlatform.IsDestroyed ? selectedPlatform.GetComponent<PlatformScript>() : null;
+        var from = Platform;
         if (target != null && target.ContentOfPlatform != GameObject && target.GetFlag("ToClick") && Motion != null && Motion.ChangePositionPlayer(target))
         {
+            // Online the other computer moves its copy of this unit the same way.
+            if (!IsEnemyObject && from != null && BattleLinks.RealSkirmish)
+                BattleLinks.SendUpdate(MatchMessages.UnitJump(from.GameObject.Name, target.GameObject.Name));
             WasUsedAdditionalAction = true;
             var player = PlayerManager.Instance;
             if (player != null) player.ManaPlayer -= ChangePositionCost;

@@ -35,7 +35,15 @@ internal static class UnitBoard
     }
 
     /// <summary>The six neighbours in the order Front, Back, Back-left, Back-right, Front-left, Front-right (null where missing).</summary>
-    public static PlatformScript[] Neighbours(PlatformScript p) => p != null ? p.GetOppositePlatformsScript() : Array.Empty<PlatformScript>();
+    public static PlatformScript[] Neighbours(PlatformScript p)
+    {
+        if (p == null) return Array.Empty<PlatformScript>();
+        var all = p.GetOppositePlatformsScript();
+        // Online both computers visit the neighbours in player 1's order, so that turns taken one
+        // after another come out the same on the board turned round.
+        if (!MatchBoard.Active) return all;
+        return MatchBoard.InMatchOrder(all.Where(n => n != null).ToList(), n => n).ToArray();
+    }
 
     /// <summary>The platform's content, or null.</summary>
     public static GameObject Content(PlatformScript p) => p != null && !p.IsDestroyed ? p.ContentOfPlatform : null;

@@ -99,15 +99,17 @@ public class MainMenuTests
     [Theory]
     [InlineData("0,6,7,14,16,19,17,11,5,8,3", true)]
     [InlineData("0,6,7,14,16,19,17,11,5,8,3,1", false)]
-    public void Too_few_cards_for_an_online_match_show_the_notice_and_open_nothing(string owned, bool notice)
+    public void An_online_match_needs_twelve_cards_else_the_notice_shows_and_the_panel_stays_shut(string owned, bool notice)
     {
         using var world = new MenuWorld(ownedCards: owned);
         world.Ui.Click_PvP(true);
         Assert.Equal(notice, world.Ui.Panel_NoEnoughCards.ActiveSelf);
-        Assert.True(world.Ui.MainButtonsContainer.GetBool("IsShow"));
-        Assert.False(world.Ui.Panel_Tutorial.ActiveSelf);
+        // With enough cards the online panel opens in place of the main buttons.
+        Assert.Equal(!notice, world.Ui.Panel_PvP.ActiveSelf);
+        Assert.Equal(notice, world.Ui.MainButtonsContainer.GetBool("IsShow"));
         if (notice)
         {
+            Assert.False(world.Ui.Panel_Tutorial.ActiveSelf);
             world.Tap(MenuWorld.CentreOf(world.Ui.Panel_NoEnoughCards.Transform.Find("Panel").Find("Button_OK").GameObject.GetComponent<Button>()));
             Assert.False(world.Ui.Panel_NoEnoughCards.ActiveSelf);
         }

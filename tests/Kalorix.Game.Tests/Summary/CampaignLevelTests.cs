@@ -61,11 +61,11 @@ public class CampaignLevelTests
         });
         Assert.All(levels.Where(l => l.LevelHasPortals != true), l => Assert.DoesNotContain(l.Platforms, p => p.IDStructure == CardCatalogue.Portal));
 
-        // Level 0 teaches with a fixed opening hand; the opponent gets stronger.
+        // Level 0 teaches with a fixed opening hand. How hard each level is comes from its hit points,
+        // board and scripted plays together (the campaign bench measures the curve); the hit points
+        // of both bases stay within what a base can hold.
         Assert.True(levels[0].OrderOfCards.Count >= 5);
-        var enemyHp = levels.Select(l => l.StartHpEnemy ?? 9).ToList();
-        Assert.Equal(enemyHp.OrderBy(h => h), enemyHp);
-        Assert.True(enemyHp[^1] > enemyHp[0]);
-        Assert.All(levels, l => Assert.InRange(l.StartHpEnemy ?? 9, 1, 15));
+        Assert.All(levels, l => Assert.InRange(l.StartHpEnemy ?? 9, 1, CommandBasePrimaryScript.MaxHitPoints));
+        Assert.All(levels, l => Assert.InRange(l.StartHpPlayer ?? 9, 1, CommandBasePrimaryScript.MaxHitPoints));
     }
 }
