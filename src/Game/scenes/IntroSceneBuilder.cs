@@ -49,6 +49,11 @@ public static class IntroSceneBuilder
         MenuAccountTemplate.Create(root, ui, camera);
         MenuExitTemplate.Create(root, ui, MenuSceneryTemplate.PlatformNear(camera, ExitButtonPlace));
         MenuAdvicesTemplate.Create(root, ui);
+        // The bars that float over the island stay under every panel that opens over the menu.
+        var levels = root.Find("Panel_Levels");
+        if (levels != null)
+            foreach (var bar in new[] { "Panel_PlayerBar", "Bar_Challenges" })
+                root.Find(bar)?.SetSiblingIndex(levels.GetSiblingIndex());
         // The closing hole of the exit covers everything.
         root.Find("HoleHolder")?.SetAsLastSibling();
     }
