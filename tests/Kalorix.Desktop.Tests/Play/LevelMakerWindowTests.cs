@@ -64,12 +64,23 @@ public sealed class LevelMakerWindowTests
         game.WaitForScreen("maker-board", s => TopRow.All(c => s.Count(Blue, c.X - 10, c.Y - 10, 20, 20) == 400), "the new board", 10, 0.5);
 
         // The enemy gets the top row, each side a command base; every tap counts, the first after a tool switch too.
+        // Each tap waits for what it shows before the next: on a loaded machine two taps could fall between two frames.
+        bool Checked(Screenshot s, (int X, int Y) tool) => s.Count(Screenshot.Near("#F5C542", 60), tool.X - 6, tool.Y - 6, 12, 12) > 100;
         game.Tap(ChangeOwner.X, ChangeOwner.Y);
-        foreach (var c in TopRow) game.Tap(c.X, c.Y);
+        game.WaitForScreen("maker-owner-tool", s => Checked(s, ChangeOwner), "the owner tool switched on", 10, 0);
+        for (int i = 0; i < TopRow.Length; i++)
+        {
+            var c = TopRow[i];
+            game.Tap(c.X, c.Y);
+            game.WaitForScreen("maker-owners", s => s.Count(Red, c.X - 10, c.Y - 10, 20, 20) == 400, $"cell {i + 1} of the top row given to the enemy", 10, 0);
+        }
         game.WaitForScreen("maker-owners", s => TopRow.All(c => s.Count(Red, c.X - 10, c.Y - 10, 20, 20) == 400), "the top row given to the enemy", 10, 0.3);
         game.Tap(ChangeOwner.X, ChangeOwner.Y);
+        game.WaitForScreen("maker-owner-off", s => !Checked(s, ChangeOwner), "the owner tool switched off", 10, 0);
         game.Tap(CommandBase.X, CommandBase.Y);
+        game.WaitForScreen("maker-base-tool", s => Checked(s, CommandBase), "the base tool switched on", 10, 0);
         game.Tap(TopRow[3].X, TopRow[3].Y);
+        game.WaitFor(() => game.LogText.Split('\n').Count(l => l.Contains("PlatformsManager: Created 'CommandBasePrimary'")) == 1, TimeSpan.FromSeconds(10), "the enemy's command base on the editor's board");
         game.Tap(BottomCell.X, BottomCell.Y);
         game.WaitFor(() => game.LogText.Split('\n').Count(l => l.Contains("PlatformsManager: Created 'CommandBasePrimary'")) == 2, TimeSpan.FromSeconds(10), "both command bases on the editor's board");
         game.Shot("maker-painted");
