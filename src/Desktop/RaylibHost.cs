@@ -111,8 +111,16 @@ public sealed class RaylibHost
         int exitCode = 0;
         bool shotTaken = false;
         var probe = _host.RenderBenchFrames > 0 ? new RenderProbe(_host.RenderBenchFrames) : null;
-        while (!Raylib.WindowShouldClose())
+        // A close request (the window's close button) is seen for one frame only: during a real
+        // online match the loop stays and the give-up question is asked instead.
+        bool closeRequested = false;
+        while (true)
         {
+            if (Raylib.WindowShouldClose() && !AskBeforeClosing(runtime, viewer))
+            {
+                closeRequested = true;
+                break;
+            }
             probe?.FrameStart();
             if (!_host.Uncapped && runtime.TargetFrameRate != frameRate && runtime.TargetFrameRate > 0)
             {
@@ -179,11 +187,16 @@ public sealed class RaylibHost
                 if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
                 continue;
             }
+            if (GaveUpToClose(runtime))
+            {
+                closeRequested = true;
+                break;
+            }
             if (ShouldExit(runtime)) break;
             if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
         }
 
-        if (!_host.DemoScene && Raylib.WindowShouldClose()) GiveUpOnClose(runtime);
+        if (!_host.DemoScene && closeRequested) GiveUpOnClose(runtime);
 
         if (o.ScreenshotPath != null && !shotTaken)
         {
@@ -219,7 +232,43 @@ public sealed class RaylibHost
     }
 
     /// <summary>
-    /// The window is closed during a real online match: the give-up goes out (as the give-up
+    /// The window was asked to close: true when it stays open because the give-up question of a
+    /// real online match is shown instead; false when it closes now.
+    /// </summary>
+    private bool AskBeforeClosing(Runtime runtime, ReplayViewer viewer)
+    {
+        if (_host.DemoScene || viewer != null) return false;
+        try
+        {
+            runtime.MakeCurrent();
+            return CloseDuringMatch.AskBeforeClosing();
+        }
+        catch (Exception e)
+        {
+            Report("the question on closing", e);
+            return false;
+        }
+    }
+
+    /// <summary>The give-up question of a close request was answered "yes".</summary>
+    private bool GaveUpToClose(Runtime runtime)
+    {
+        if (_host.DemoScene) return false;
+        try
+        {
+            runtime.MakeCurrent();
+            return CloseDuringMatch.Confirmed;
+        }
+        catch (Exception e)
+        {
+            Report("the give-up check on closing", e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The window closes during a real online match: the give-up goes out (the one the player
+    /// chose in the question, or, when no question could be asked, one sent now as the give-up
     /// button sends it), so the other player is not left waiting; the window waits up to 5 s for it.
     /// </summary>
     private void GiveUpOnClose(Runtime runtime)
@@ -228,8 +277,10 @@ public sealed class RaylibHost
         {
             runtime.MakeCurrent();
             var connector = OnlineSkirmishConnector.Instance;
-            if (connector == null || !connector.GiveUpOnClose()) return;
-            Log.Info("RaylibHost: the window closes during an online match; the give-up is sent");
+            if (connector == null) return;
+            if (CloseDuringMatch.Confirmed) Log.Info("RaylibHost: the window closes after the player gave up; the give-up goes out first");
+            else if (connector.GiveUpOnClose()) Log.Info("RaylibHost: the window closes during an online match; the give-up is sent");
+            else return;
             var wait = Stopwatch.StartNew();
             while (connector.PendingSends > 0 && wait.Elapsed.TotalSeconds < 5)
             {

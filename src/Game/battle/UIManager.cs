@@ -326,8 +326,26 @@ public sealed class UIManager : Component
 
     // ------------------------------------------------------------ give up and play again
 
-    /// <summary>Shows or hides the surrender confirmation.</summary>
-    public void ShowGiveUp(bool show) => Fade(Panel_Surrender, show);
+    /// <summary>The surrender confirmation was opened by a request to close the window: "yes" also lets the window close.</summary>
+    public bool GiveUpClosesWindow { get; private set; }
+
+    /// <summary>Shows or hides the surrender confirmation (hidden: the player goes on playing).</summary>
+    public void ShowGiveUp(bool show)
+    {
+        if (!show && GiveUpClosesWindow)
+        {
+            GiveUpClosesWindow = false;
+            CloseDuringMatch.Declined();
+        }
+        Fade(Panel_Surrender, show);
+    }
+
+    /// <summary>The window is asked to close during an online match: the same surrender confirmation, whose "yes" then closes the window.</summary>
+    public void AskGiveUpBeforeClosing()
+    {
+        GiveUpClosesWindow = true;
+        Fade(Panel_Surrender, true);
+    }
 
     /// <summary>The surrender confirmed: the player's primary command base falls to 0, so the battle is lost.</summary>
     public void GiveUpPermanent()
@@ -344,6 +362,11 @@ public sealed class UIManager : Component
         else Log.Warning("UIManager: the player has no primary command base to give up");
         if (data != null && data.ActualLevelNumber == GameManager.OnlineLevel) AdMobManager.Instance?.ShowInterstitialAD();
         if (BattleLinks.RealSkirmish) BattleLinks.SendUpdate("<OpponentSurrender>true</OS>");
+        if (GiveUpClosesWindow)
+        {
+            GiveUpClosesWindow = false;
+            CloseDuringMatch.GaveUp();
+        }
     }
 
     /// <summary>Shows or hides the play-again confirmation.</summary>

@@ -435,6 +435,9 @@ public sealed class OnlineSkirmishConnector : Component
                 // Polling starts after the hand-over's answer, whatever it says.
                 if (whosRound != IamPlayerNumber && IsConnected && IsRealSkirmish)
                 {
+                    // The server has just answered: the silence of the player's own turn (no
+                    // polls while it holds the turn) is not a lost connection.
+                    _lastAnswerAt = _wall.Elapsed.TotalSeconds;
                     CheckingUpdateFromServer = true;
                     ElapsedTime = PollSeconds;
                 }
@@ -776,11 +779,20 @@ public sealed class OnlineSkirmishConnector : Component
     /// </summary>
     public bool GiveUpOnClose()
     {
-        if (!IsConnected || !IsRealSkirmish) return false;
-        var data = DataManager.Instance;
-        if (data == null || data.GameIsEnd) return false;
+        if (!RealMatchRunning) return false;
         UpdateSession(MatchMessages.Surrender);
         return true;
+    }
+
+    /// <summary>A match against a friend is being played: connected and not yet ended.</summary>
+    public bool RealMatchRunning
+    {
+        get
+        {
+            if (!IsConnected || !IsRealSkirmish) return false;
+            var data = DataManager.Instance;
+            return data != null && !data.GameIsEnd;
+        }
     }
 
     /// <summary>Steps the send queue outside the frame loop (the window is closing).</summary>

@@ -66,12 +66,26 @@ public sealed class PlayWindow : IDisposable
     /// persistent data folder), starts the game with --data-dir, --trace and the arguments, and
     /// waits for its window. "{files}" in an argument stands for the persistent data folder.
     /// </summary>
-    public static PlayWindow Start(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files, params string[] args)
+    public static PlayWindow Start(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files, params string[] args) =>
+        Start(preferences, files, null, null, args);
+
+    /// <summary>
+    /// The same, with environment variables for the game (a server's address, say) and values
+    /// for its protected store (an account key), written before it starts.
+    /// </summary>
+    public static PlayWindow Start(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files,
+        IReadOnlyDictionary<string, string> environment, IReadOnlyDictionary<string, string> secrets, string[] args)
     {
         var run = new PlayWindow(Directory.CreateTempSubdirectory("kalorix-play-").FullName);
         var config = Path.Combine(run.DataDir, "config");
         Directory.CreateDirectory(config);
         File.WriteAllText(Path.Combine(config, "prefs.json"), JsonSerializer.Serialize(preferences ?? new Dictionary<string, object>()));
+        if (secrets != null)
+        {
+            var store = Path.Combine(config, "protected.json");
+            File.WriteAllText(store, JsonSerializer.Serialize(secrets));
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(store, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
         if (files != null)
             foreach (var (name, text) in files)
             {
@@ -101,6 +115,8 @@ public sealed class PlayWindow : IDisposable
         psi.Environment["KALORIX_SERVER_BASE_ADDRESS"] = "off";
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(run.Dir, "xdg-data");
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(run.Dir, "xdg-config");
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         run.Process = new Process { StartInfo = psi };
         run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run._stdout) run._stdout.WriteLine(e.Data); };
         run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (run._stderr) run._stderr.WriteLine(e.Data); };
@@ -117,7 +133,8 @@ public sealed class PlayWindow : IDisposable
         while (DateTime.UtcNow < deadline)
         {
             if (Process.HasExited) Ended("before its window appeared");
-            var (code, output) = Run("xdotool", "search", "--onlyvisible", "--pid", Process.Id.ToString(), "--name", "^Kalorix$");
+            // --all: this process's window, not any window named so (another game may be open).
+            var (code, output) = Run("xdotool", "search", "--all", "--onlyvisible", "--pid", Process.Id.ToString(), "--name", "^Kalorix$");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (code == 0 && id != null && LogText.Contains("FontSet:"))
             {
@@ -134,6 +151,38 @@ public sealed class PlayWindow : IDisposable
         return null;
     }
 
+    /// <summary>What the game wrote on stdout so far.</summary>
+    public string Stdout
+    {
+        get { lock (_stdout) return _stdout.ToString(); }
+    }
+
+    /// <summary>
+    /// Moves the window to screen pixels (x, y) and gives it the size w x h (several windows on
+    /// one display need not overlap then), and waits until the display reports it so.
+    /// </summary>
+    public void Place(int x, int y, int w, int h)
+    {
+        Xdo("windowsize", Window, w.ToString(), h.ToString());
+        Xdo("windowmove", Window, x.ToString(), y.ToString());
+        WaitFor(() =>
+        {
+            var (code, geometry) = Run("xdotool", "getwindowgeometry", Window);
+            var m = System.Text.RegularExpressions.Regex.Match(geometry, @"Position: (-?\d+),(-?\d+).*Geometry: (\d+)x(\d+)", System.Text.RegularExpressions.RegexOptions.Singleline);
+            return code == 0 && m.Success && int.Parse(m.Groups[1].Value) == x && int.Parse(m.Groups[2].Value) == y
+                   && int.Parse(m.Groups[3].Value) == w && int.Parse(m.Groups[4].Value) == h;
+        }, TimeSpan.FromSeconds(10), $"the window at {x},{y} sized {w}x{h}");
+        Width = w;
+        Height = h;
+    }
+
+    /// <summary>Raises the window and gives it the keyboard focus (keys go to the focused window).</summary>
+    public void Raise()
+    {
+        Run("xdotool", "windowraise", Window);
+        Run("xdotool", "windowfocus", "--sync", Window);
+    }
+
     public void WaitFor(Func<bool> condition, TimeSpan timeout, string what)
     {
         var deadline = DateTime.UtcNow + timeout;
@@ -143,6 +192,19 @@ public sealed class PlayWindow : IDisposable
             if (DateTime.UtcNow > deadline) Assert.Fail($"no {what} within {timeout.TotalSeconds} s\n{Diagnostics}");
             Thread.Sleep(100);
         }
+    }
+
+    /// <summary>Waits for <paramref name="condition"/>; false when it does not hold within the time (the game must still run).</summary>
+    public bool WaitUntil(Func<bool> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            if (Process.HasExited) Ended("while waiting");
+            if (DateTime.UtcNow > deadline) return false;
+            Thread.Sleep(100);
+        }
+        return true;
     }
 
     public void WaitForLog(string text, TimeSpan timeout) =>
