@@ -58,29 +58,38 @@ public sealed class FriendMatchWindowTests
         // The creator: the online panel, the friend page, a new session whose code is shown.
         OpenPanel(creator);
         Click(creator, Ref(creator, FriendButton));
-        creator.WaitForScreen("creator-friend-page", FriendPage, "the friend page", 30, 0.3);
+        creator.WaitForScreen(Name(creator, "friend-page"), FriendPage, "the friend page", 30, 0.3);
         Click(creator, Ref(creator, CreateButton));
         creator.WaitFor(() => Regex.IsMatch(creator.LogText, "OSC: Utworzono sesję: [A-Z0-9]{4}"), Long, "the created session in the log");
         string code = Regex.Match(creator.LogText, "OSC: Utworzono sesję: ([A-Z0-9]{4})").Groups[1].Value;
-        creator.WaitForScreen("creator-code", s => FriendPage(s) && GoldText(s, CodeText) > 150 * Scale(s) * Scale(s), $"the code {code} on the friend page", 30, 0.3);
+        creator.WaitForScreen(Name(creator, "code"), s => FriendPage(s) && GoldText(s, CodeText) > 150 * Scale(s) * Scale(s), $"the code {code} on the friend page", 30, 0.3);
 
         // The joiner: the random-opponent page opened and closed again (before its search ends
         // in a match), then the friend page, the code typed into its field, and the join.
         OpenPanel(joiner);
         Click(joiner, Ref(joiner, RandomButton));
-        joiner.WaitForScreen("joiner-random-page", RandomPage, "the random-opponent page", 30, 0);
+        joiner.WaitForScreen(Name(joiner, "random-page"), RandomPage, "the random-opponent page", 30, 0);
         Click(joiner, Ref(joiner, CloseButton));
-        joiner.WaitForScreen("joiner-menu-again", MainMenu, "the main menu after the random page's close", 30, 0.3);
+        joiner.WaitForScreen(Name(joiner, "menu-again"), MainMenu, "the main menu after the random page's close", 30, 0.3);
         Assert.DoesNotContain("GameManager: Loaded  2", joiner.LogText);
         OpenPanel(joiner);
         Click(joiner, Ref(joiner, FriendButton));
-        var empty = joiner.WaitForScreen("joiner-friend-page", FriendPage, "the friend page", 30, 0.3);
+        joiner.WaitForScreen(Name(joiner, "friend-page"), FriendPage, "the friend page", 30, 0.3);
         Click(joiner, Ref(joiner, CodeField));
         joiner.Raise();
         joiner.Type(code);
-        joiner.WaitForScreen("joiner-code-typed", s => FriendPage(s) && TypedText(s) > TypedText(empty) + 40 * Scale(s) * Scale(s), "the typed code in the field", 30, 0.3);
-        Click(joiner, Ref(joiner, JoinButton));
-        joiner.WaitForLog("OSC: Dołączono do sesji: OK", Long);
+        joiner.Shot(Name(joiner, "code-typed"));
+        // The join button takes the field's text as it is when the click arrives; on a loaded
+        // machine the last keys may not have reached the field yet: the panel then says so in the
+        // log (a code of fewer than four characters is not joined), and the click is made again.
+        for (int click = 1; ; click++)
+        {
+            int refused = Regex.Matches(joiner.LogText, "is not joined").Count;
+            Click(joiner, Ref(joiner, JoinButton));
+            joiner.WaitFor(() => joiner.LogText.Contains("OSC: Dołączono do sesji: OK") || Regex.Matches(joiner.LogText, "is not joined").Count > refused, Long, "the join's answer");
+            if (joiner.LogText.Contains("OSC: Dołączono do sesji: OK")) break;
+            Assert.True(click < 5, "the typed code never reached the field:\n" + joiner.Diagnostics);
+        }
         creator.WaitForLog("OSC: real match as player 1", Long);
         joiner.WaitForLog("OSC: real match as player 2", Long);
 
@@ -119,27 +128,30 @@ public sealed class FriendMatchWindowTests
         var giver = other;
         var winner = mover;
         float s0 = giver.Width / 1920f;
-        var rest = giver.WaitForScreen("giver-before-menu", sh => PullOutPanel(sh) < PullOutArea(sh) / 3, "the board's corner without the menu", 30, 0.3);
+        var rest = giver.WaitForScreen(Name(giver, "before-menu"), sh => PullOutPanel(sh) < PullOutArea(sh) / 3, "the board's corner without the menu", 30, 0.3);
         giver.Press(PlayWindow.Key.Escape);
-        giver.WaitForScreen("giver-menu-by-escape", sh => PullOutPanel(sh) > PullOutPanel(rest) + PullOutArea(sh) / 3, "the in-battle menu pulled out by Escape", 30, 0.3);
+        giver.WaitForScreen(Name(giver, "menu-by-escape"), sh => PullOutPanel(sh) > PullOutPanel(rest) + PullOutArea(sh) / 3, "the in-battle menu pulled out by Escape", 30, 0.3);
         Click(giver, ((int)(56 * s0), (int)(56 * s0)));
-        giver.WaitForScreen("giver-menu-back", sh => PullOutPanel(sh) < PullOutArea(sh) / 3, "the in-battle menu pushed back in", 30, 0.3);
+        giver.WaitForScreen(Name(giver, "menu-back"), sh => PullOutPanel(sh) < PullOutArea(sh) / 3, "the in-battle menu pushed back in", 30, 0.3);
 
         // The window's close button: the give-up question; "no" plays on.
         WindowCloseRequest.Send(giver.Window);
         giver.WaitForLog("CloseDuringMatch: the window is asked to close during an online match", Long);
-        giver.WaitForScreen("close-question", Question, "the give-up question", 30, 0.3);
+        giver.WaitForScreen(Name(giver, "close-question"), Question, "the give-up question", 30, 0.3);
         Click(giver, Ref(giver, NoButton));
         giver.WaitForLog("CloseDuringMatch: the player goes on playing", Long);
-        giver.WaitForScreen("close-question-no", sh => !Question(sh), "the board without the question", 30, 0.3);
+        giver.WaitForScreen(Name(giver, "close-question-no"), sh => !Question(sh), "the board without the question", 30, 0.3);
         Assert.False(giver.Process.HasExited, "the window closed although the player chose to play on");
         Assert.DoesNotContain("OpponentSurrender", giver.LogText);
 
         // Asked again, "yes": the give-up goes out, then the window closes; the other side wins by it.
         WindowCloseRequest.Send(giver.Window);
         giver.WaitFor(() => Regex.Matches(giver.LogText, "CloseDuringMatch: the window is asked to close").Count >= 2, Long, "the second close request in the log");
-        giver.WaitForScreen("close-question-again", Question, "the give-up question again", 30, 0.3);
-        Click(giver, Ref(giver, YesButton));
+        giver.WaitForScreen(Name(giver, "close-question-again"), Question, "the give-up question again", 30, 0.3);
+        // (No resting of the pointer afterwards: the window goes.)
+        var yes = Ref(giver, YesButton);
+        giver.Raise();
+        giver.Click(yes.X, yes.Y);
         Assert.True(giver.Process.WaitForExit(60_000), "the window did not close after the give-up:\n" + giver.Diagnostics);
         giver.Process.WaitForExit();
         Assert.Equal(0, giver.Process.ExitCode);
@@ -183,19 +195,39 @@ public sealed class FriendMatchWindowTests
             game.Move(slot.X, slot.Y);
             Thread.Sleep(150);
             game.Press();
-            game.WaitFor(() => Regex.Matches(game.LogText, @"CardScript: card \d+ pressed").Count > pressed, TimeSpan.FromSeconds(30), $"the press on slot {i}");
+            if (!game.WaitUntil(() => Regex.Matches(game.LogText, @"CardScript: card \d+ pressed").Count > pressed || !HoldsTurn(game), TimeSpan.FromSeconds(30)))
+                Assert.Fail($"no press on slot {i} within 30 s\n{game.Diagnostics}");
+            if (Regex.Matches(game.LogText, @"CardScript: card \d+ pressed").Count == pressed)
+            {
+                // The turn's time ran out first: the hand went down under the pointer.
+                game.Release();
+                return null;
+            }
             int card = int.Parse(Regex.Matches(game.LogText, @"CardScript: card (\d+) pressed")[pressed].Groups[1].Value);
-            if (CardCatalogue.All[card].Cost > mana)
+            var info = CardCatalogue.All[card];
+            if (info.Cost > mana)
             {
                 // An unaffordable card does not react to the press, nor to its release.
                 game.Release();
                 continue;
             }
+            if (info.WherePlacingCard != PlacingCard.PlayerEmptyPlatform)
+            {
+                // A card for another kind of target (a card the level deals, say): dragged off
+                // to the sky and let go there, it goes back to its slot (a release where it was
+                // pressed would open it large instead).
+                var sky = (X: game.Width * 9 / 10, Y: game.Height / 4);
+                game.DragSteps(slot, sky, 8);
+                game.Release();
+                game.WaitForScreen(Name(game, $"hand-back-{attempt}-{i}"), sh => CardInSlot(sh, slot), $"card {card} back in slot {i}", 30, 0.3);
+                continue;
+            }
             game.DragSteps(slot, target.Value, 12);
-            var cyan = Screenshot.Near("#4FE3E0", 60);
             int lit = (int)(1500 * s * s / (4f / 9f));
-            game.WaitForScreen(Name(game, $"drag-{attempt}"), sh => sh.Count(cyan, 0, 0, sh.Width, sh.Height * 3 / 4) > lit, "the lit targets during the drag", 30, 0.2);
+            bool shown = false;
+            game.WaitFor(() => !HoldsTurn(game) || (shown = LitCount(game.Shot(Name(game, $"drag-{attempt}"))) > lit), TimeSpan.FromSeconds(30), "the lit targets during the drag");
             game.Release();
+            if (!shown) return null;
             if (!game.WaitUntil(() => game.Trace().Count(e => PlayWindow.Is(e, "place", "player")) > placedBefore, TimeSpan.FromSeconds(30))) return null;
             var place = game.Trace().Where(e => PlayWindow.Is(e, "place", "player")).Skip(placedBefore).First();
             Assert.True(place.GetProperty("ok").GetBoolean(), "the placement failed:\n" + game.TraceText);
@@ -204,6 +236,11 @@ public sealed class FriendMatchWindowTests
         }
         return null;
     }
+
+    /// <summary>The platforms a held card may go to light up in the offered-target cyan.</summary>
+    private static int LitCount(Screenshot shot) => shot.Count(Cyan, 0, 0, shot.Width, shot.Height * 3 / 4);
+
+    private static readonly Func<(byte R, byte G, byte B), bool> Cyan = Screenshot.Near("#4FE3E0", 60);
 
     /// <summary>Clicks the end-turn button once it shows its arrow (not the hourglass), while the turn is still the mover's.</summary>
     private static void ClickSkipWhenOffered(PlayWindow game, int attempt)
@@ -327,24 +364,16 @@ public sealed class FriendMatchWindowTests
     private static bool FriendPage(Screenshot shot) =>
         Share(shot, CreateButton, 300, 50, Blue) > 0.4 && Share(shot, CodeField, 300, 20, p => p.R > 225 && p.G > 225 && p.B > 225) > 0.3;
 
-    /// <summary>The random page: no choice buttons, no friend page, the tip's name in gold.</summary>
+    /// <summary>The random page: no choice buttons, no friend page, the search line in white letters.</summary>
     private static bool RandomPage(Screenshot shot) =>
         Share(shot, FriendButton, 300, 80, Blue) < 0.1 && Share(shot, CreateButton, 300, 50, Blue) < 0.1
-        && Share(shot, (0, -30), 900, 44, Gold) > 0.005;
+        && Share(shot, (0, -110), 900, 60, p => p.R > 220 && p.G > 220 && p.B > 220) > 0.02;
 
     private static int GoldText(Screenshot shot, (int X, int Y) offset)
     {
         float s = Scale(shot);
         var (x, y) = Ref(shot, offset);
         return shot.Count(Gold, x - (int)(210 * s), y - (int)(45 * s), (int)(420 * s), (int)(90 * s));
-    }
-
-    /// <summary>Dark letters in the code field (the hint is light grey, typed letters dark).</summary>
-    private static int TypedText(Screenshot shot)
-    {
-        float s = Scale(shot);
-        var (x, y) = Ref(shot, CodeField);
-        return shot.Count(p => p.R < 90 && p.G < 90 && p.B < 90, x - (int)(190 * s), y - (int)(30 * s), (int)(380 * s), (int)(60 * s));
     }
 
     /// <summary>The give-up question: its blue "yes" and dark "no" buttons.</summary>
@@ -371,11 +400,15 @@ public sealed class FriendMatchWindowTests
         game.WaitForScreen(Name(game, "panel"), PanelMain, "the online panel's main page", 30, 0.3);
     }
 
-    /// <summary>A click in the window, raised first (the other window may lie over it).</summary>
+    /// <summary>
+    /// A click in the window, raised first (the other window may lie over it); the pointer then
+    /// rests in the bottom-right corner, where hovering lights nothing up.
+    /// </summary>
     private static void Click(PlayWindow game, (int X, int Y) at)
     {
         game.Raise();
         game.Click(at.X, at.Y);
+        game.Move(game.Width - 3, game.Height - 3);
     }
 
     // ------------------------------------------------------------ set-up
