@@ -784,7 +784,12 @@ public sealed class OnlineSkirmishConnector : Component
     }
 
     /// <summary>Steps the send queue outside the frame loop (the window is closing).</summary>
-    public void FlushStep() => _sends.Step();
+    public void FlushStep()
+    {
+        // Outside the frame loop no frame start hands the replies over: do it here.
+        GameObject?.Runtime?.Web.HandOver();
+        _sends.Step();
+    }
 
     private static string Translate(string key) => LanguageManager.Instance != null ? LanguageManager.Instance.GetTranslate(key) : key;
 
