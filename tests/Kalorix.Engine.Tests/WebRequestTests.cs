@@ -105,6 +105,8 @@ public sealed class WebRequestTests : IDisposable
 
         public void Asked(WebRequest request) => Pending.Add(request);
 
+        public bool Decide(string what) => false;
+
         public void FrameStart()
         {
             if (!AnswerAt.TryGetValue(Runtime.Clock.FrameCount, out var a) || Pending.Count == 0) return;

@@ -23,8 +23,28 @@ public sealed class WebTraffic
     /// <summary>Raised at a frame's start for each reply that became visible then, in arrival order.</summary>
     public event Action<WebRequest> HandedOver;
 
+    /// <summary>Raised when a decision that rests on the wall clock came out true (see <see cref="WallDecision"/>).</summary>
+    public event Action<string> Decided;
+
     /// <summary>Answers the requests in place of the network (a replay); null to use the network.</summary>
     public IWebPlayback Playback { get; set; }
+
+    /// <summary>
+    /// A decision about the traffic that rests on the wall clock, which no replay can have again
+    /// (a lost send may be tried again now; the server counts as gone): <paramref name="now"/> is
+    /// what the clock says. A true decision is told to <see cref="Decided"/>; under a playback the
+    /// playback decides, as the recorded run did.
+    /// </summary>
+    public bool WallDecision(string what, bool now)
+    {
+        if (Playback is { } playback) return playback.Decide(what);
+        if (now && Decided is { } handlers)
+        {
+            try { handlers(what); }
+            catch (Exception e) { Log.Error($"WebTraffic: a listener failed: {e.GetType().Name}: {e.Message}"); }
+        }
+        return now;
+    }
 
     internal void Ask(WebRequest request)
     {
@@ -70,4 +90,7 @@ public interface IWebPlayback
 
     /// <summary>A frame starts: the replies due now are given with <see cref="WebRequest.Answer"/>.</summary>
     void FrameStart();
+
+    /// <summary>A decision that rested on the wall clock (<see cref="WebTraffic.WallDecision"/>): true when the recorded run took it in this frame.</summary>
+    bool Decide(string what);
 }

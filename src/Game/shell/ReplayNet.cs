@@ -14,6 +14,9 @@ public enum ReplayNetKind : byte
 
     /// <summary>The look for the game's server ended, seen at the start of a frame (<see cref="ReplayNetEvent.Text"/> is its address, empty for offline).</summary>
     ServerFound = 3,
+
+    /// <summary>A decision that rested on the wall clock came out true (<see cref="ReplayNetEvent.Text"/> names it).</summary>
+    Decided = 4,
 }
 
 /// <summary>One fact of the run's traffic, at the frame (counted from the run's first) it happened in.</summary>
@@ -136,6 +139,9 @@ public static class ReplayNet
                     w.Write(e.Flag);
                     w.Write(e.Text ?? "");
                     break;
+                case ReplayNetKind.Decided:
+                    w.Write(e.Text ?? "");
+                    break;
             }
         }
     }
@@ -176,6 +182,9 @@ public static class ReplayNet
                     e.Flag = r.ReadBoolean();
                     e.Text = Text(r);
                     break;
+                case ReplayNetKind.Decided:
+                    e.Text = Text(r);
+                    break;
                 default:
                     throw new InvalidDataException($"unknown traffic entry {(byte)kind}");
             }
@@ -205,6 +214,7 @@ internal sealed class ReplayNetRecorder
         _frame = frame;
         runtime.Web.Asked += OnAsked;
         runtime.Web.HandedOver += OnHandedOver;
+        runtime.Web.Decided += what => _events.Add(new ReplayNetEvent { Kind = ReplayNetKind.Decided, Frame = Math.Max(0, _frame()), Text = what });
     }
 
     public void Watch(ServerConnection connection)
@@ -259,6 +269,8 @@ internal sealed class ReplayNetPlayback : IWebPlayback
 {
     private readonly List<ReplayNetEvent> _asks;
     private readonly List<ReplayNetEvent> _due;
+    private readonly List<ReplayNetEvent> _decisions;
+    private int _decided;
     private readonly Dictionary<int, WebRequest> _asked = new();
     private readonly Func<int> _frame;
     private readonly int _lastFrame;
@@ -267,7 +279,8 @@ internal sealed class ReplayNetPlayback : IWebPlayback
     public ReplayNetPlayback(List<ReplayNetEvent> events, int frames, Func<int> frame)
     {
         _asks = events.Where(e => e.Kind == ReplayNetKind.Asked).OrderBy(e => e.Number).ToList();
-        _due = events.Where(e => e.Kind != ReplayNetKind.Asked).OrderBy(e => e.Frame).ToList();
+        _due = events.Where(e => e.Kind is ReplayNetKind.Answered or ReplayNetKind.ServerFound).OrderBy(e => e.Frame).ToList();
+        _decisions = events.Where(e => e.Kind == ReplayNetKind.Decided).OrderBy(e => e.Frame).ToList();
         _lastFrame = frames - 1;
         _frame = frame;
     }
@@ -320,11 +333,25 @@ internal sealed class ReplayNetPlayback : IWebPlayback
         }
     }
 
-    /// <summary>After the last frame: a request the recorded run asked that the replay never did.</summary>
+    public bool Decide(string what)
+    {
+        int frame = _frame();
+        while (Diverged == null && _decided < _decisions.Count && _decisions[_decided].Frame < frame)
+            Fail($"the recorded run decided \"{_decisions[_decided].Text}\" at frame {_decisions[_decided].Frame}; the replay did not");
+        if (Diverged != null || _decided >= _decisions.Count) return false;
+        var next = _decisions[_decided];
+        if (next.Frame != frame || next.Text != what) return false;
+        _decided++;
+        return true;
+    }
+
+    /// <summary>After the last frame: a request the recorded run asked, or a decision it took, that the replay never did.</summary>
     public void CheckEnd(int asked)
     {
         if (Diverged == null && asked < _asks.Count)
             Fail($"the recorded run asked {_asks.Count} requests, the replay only {asked} (the next was {_asks[asked].Identity})");
+        if (Diverged == null && _decided < _decisions.Count)
+            Fail($"the recorded run decided \"{_decisions[_decided].Text}\" at frame {_decisions[_decided].Frame}; the replay did not");
     }
 
     private void Fail(string why)
