@@ -741,7 +741,7 @@ public sealed class OnlineSkirmishConnector : Component
         bool sendsFailing = _sends.FailingSeconds > ConnectionLostAfterSeconds;
         bool pollsFailing = polling && now - _lastAnswerAt > ConnectionLostAfterSeconds;
         // The wall clock says so; a replay loses the connection in the frame the recorded run did.
-        if (GameObject.Runtime.Web.WallDecision("connection lost", sendsFailing || pollsFailing)) ConnectionLost();
+        if (GameObject.Runtime.Web.OutsideDecision("connection lost", sendsFailing || pollsFailing)) ConnectionLost();
     }
 
     /// <summary>The connection is lost: the player is told, and the menu comes back after 2 s.</summary>

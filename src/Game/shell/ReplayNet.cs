@@ -15,7 +15,7 @@ public enum ReplayNetKind : byte
     /// <summary>The look for the game's server ended, seen at the start of a frame (<see cref="ReplayNetEvent.Text"/> is its address, empty for offline).</summary>
     ServerFound = 3,
 
-    /// <summary>A decision that rested on the wall clock came out true (<see cref="ReplayNetEvent.Text"/> names it).</summary>
+    /// <summary>A decision that rested on something outside the game (the wall clock, the network) came out true (<see cref="ReplayNetEvent.Text"/> names it).</summary>
     Decided = 4,
 }
 
@@ -57,6 +57,8 @@ public static class ReplayNet
     /// <summary>Fields that carry the moment they were sent: they identify nothing.</summary>
     public static readonly string[] MomentFields = { "date", "lastmodificationdate" };
 
+    private static readonly System.Text.RegularExpressions.Regex ReplayName = new(@" \[replay [^\]\r\n]*\]");
+
     /// <summary>"POST /Skirmish/UpdateSession.php 3f2a…": method, path (no host, no query) and a digest of the other fields.</summary>
     public static string Identity(WebRequest request)
     {
@@ -65,7 +67,8 @@ public static class ReplayNet
         foreach (var (name, value) in request.Fields)
         {
             if (Array.IndexOf(SecretFields, name) >= 0 || Array.IndexOf(MomentFields, name) >= 0) continue;
-            sb.Append(name).Append('=').Append(value ?? "").Append('\n');
+            // An error report names the replay it was recorded in; a replay being played records none.
+            sb.Append(name).Append('=').Append(ReplayName.Replace(value ?? "", "")).Append('\n');
         }
         string digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())).AsSpan(0, 8));
         return request.Method + " " + path + " " + digest;
