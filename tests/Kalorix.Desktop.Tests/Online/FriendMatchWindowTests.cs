@@ -135,7 +135,7 @@ public sealed class FriendMatchWindowTests
         giver.WaitForScreen(Name(giver, "menu-back"), sh => PullOutPanel(sh) < PullOutArea(sh) / 3, "the in-battle menu pushed back in", 30, 0.3);
 
         // The window's close button: the give-up question; "no" plays on.
-        WindowCloseRequest.Send(giver.Window);
+        giver.CloseWindow();
         giver.WaitForLog("CloseDuringMatch: the window is asked to close during an online match", Long);
         giver.WaitForScreen(Name(giver, "close-question"), Question, "the give-up question", 30, 0.3);
         Click(giver, Ref(giver, NoButton));
@@ -145,7 +145,7 @@ public sealed class FriendMatchWindowTests
         Assert.DoesNotContain("OpponentSurrender", giver.LogText);
 
         // Asked again, "yes": the give-up goes out, then the window closes; the other side wins by it.
-        WindowCloseRequest.Send(giver.Window);
+        giver.CloseWindow();
         giver.WaitFor(() => Regex.Matches(giver.LogText, "CloseDuringMatch: the window is asked to close").Count >= 2, Long, "the second close request in the log");
         giver.WaitForScreen(Name(giver, "close-question-again"), Question, "the give-up question again", 30, 0.3);
         // (No resting of the pointer afterwards: the window goes.)
