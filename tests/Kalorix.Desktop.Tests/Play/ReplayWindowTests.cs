@@ -110,12 +110,7 @@ public sealed class ReplayWindowTests
         var target = HandWindowTests.FrontPlayerPlatform(hand);
         Assert.True(target != null, $"no player's platform found in the picture of the hand ({game.ShotPath(shot + "-hand")})");
         int placedBefore = game.Trace().Count(e => PlayWindow.Is(e, "place", "player"));
-        game.Move(card.X, card.Y);
-        Thread.Sleep(150);
-        game.Press();
-        // The drag starts once the game has seen the press (not after a set time).
-        game.WaitFor(() => System.Text.RegularExpressions.Regex.IsMatch(game.LogText, @"CardScript: card \d+ pressed"), TimeSpan.FromSeconds(10), "the press on the card");
-        game.DragSteps(card, target.Value, 12);
+        HandWindowTests.HoldAndDrag(game, card, target.Value);
         Thread.Sleep(300);
         game.Release();
         game.WaitFor(() => game.Trace().Count(e => PlayWindow.Is(e, "place", "player")) > placedBefore,
