@@ -41,6 +41,7 @@ public sealed class Runtime : IDisposable
         Protected = new ProtectedStore(System.IO.Path.Combine(Paths.ConfigDir, "protected.json"));
         Resources = new ResourceStore(Options.AssetsDir ?? ResourceStore.DefaultAssetsDir());
         Files = new DataFolder(Paths.DataDir);
+        Web = new WebTraffic();
         SystemLanguage = Options.SystemLanguage ?? Application.LocaleLanguage;
     }
 
@@ -60,6 +61,15 @@ public sealed class Runtime : IDisposable
     public ProtectedStore Protected { get; }
     public ResourceStore Resources { get; }
     public DataFolder Files { get; }
+
+    /// <summary>This runtime's web requests; their replies are handed over at the start of a frame.</summary>
+    public WebTraffic Web { get; }
+
+    /// <summary>
+    /// Raised at the start of every frame, after the web replies are handed over and before
+    /// anything else runs: state found in the background (a server) is made visible here.
+    /// </summary>
+    public event Action FrameStarting;
 
     /// <summary>Where this runtime's log lines are written (a file, stderr); see <see cref="Log"/>.</summary>
     public LogOutput LogOutput { get; set; } = new();
@@ -155,6 +165,12 @@ public sealed class Runtime : IDisposable
     {
         _current = this;
         Clock.BeginFrame(deltaSeconds, realSeconds < 0 ? deltaSeconds : realSeconds);
+        Web.HandOver();
+        if (FrameStarting != null)
+        {
+            try { FrameStarting(); }
+            catch (Exception e) { Log.Error($"Runtime: a frame-start listener threw {e.GetType().Name}: {e.Message}"); }
+        }
         Scenes.ProcessPendingLoad();
         RunPendingStarts();
 

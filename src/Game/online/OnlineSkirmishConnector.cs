@@ -740,7 +740,8 @@ public sealed class OnlineSkirmishConnector : Component
         bool polling = CheckingUpdateFromServer || CheckingReadinessPlayer2;
         bool sendsFailing = _sends.FailingSeconds > ConnectionLostAfterSeconds;
         bool pollsFailing = polling && now - _lastAnswerAt > ConnectionLostAfterSeconds;
-        if (sendsFailing || pollsFailing) ConnectionLost();
+        // The wall clock says so; a replay loses the connection in the frame the recorded run did.
+        if (GameObject.Runtime.Web.WallDecision("connection lost", sendsFailing || pollsFailing)) ConnectionLost();
     }
 
     /// <summary>The connection is lost: the player is told, and the menu comes back after 2 s.</summary>
@@ -784,7 +785,12 @@ public sealed class OnlineSkirmishConnector : Component
     }
 
     /// <summary>Steps the send queue outside the frame loop (the window is closing).</summary>
-    public void FlushStep() => _sends.Step();
+    public void FlushStep()
+    {
+        // Outside the frame loop no frame start hands the replies over: do it here.
+        GameObject?.Runtime?.Web.HandOver();
+        _sends.Step();
+    }
 
     private static string Translate(string key) => LanguageManager.Instance != null ? LanguageManager.Instance.GetTranslate(key) : key;
 

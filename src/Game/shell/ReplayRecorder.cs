@@ -28,6 +28,7 @@ public sealed class ReplayRecorder : IRuntimeSystem
     private int _frames;
     private bool _inBattle;
     private string _battlePath;
+    private readonly ReplayNetRecorder _net;
 
     private ReplayRecorder(Runtime runtime, GameOptions options, string explicitPath)
     {
@@ -43,7 +44,13 @@ public sealed class ReplayRecorder : IRuntimeSystem
             Player = options.Player,
             Enemy = options.Enemy,
             Language = Application.SystemLanguage,
+            OnlineCreate = options.OnlineCreate,
+            OnlineJoin = options.OnlineJoin,
+            OnlineRandom = options.OnlineRandom,
+            HadAccountKey = !string.IsNullOrEmpty(runtime.Protected.Get(OnlineUserManager.KeyIdName)),
         };
+        // Each frame's step runs with _frames already counting it: its index is _frames - 1.
+        _net = new ReplayNetRecorder(runtime, () => _frames - 1);
         if (options.LevelFile != null && RegularFile.TryReadText(options.LevelFile, LevelFileCheck.MaxBytes, out var text, out _))
             _header.LevelFileText = text;
         Snapshot(runtime.Paths.DataDir, "data/");
@@ -85,6 +92,7 @@ public sealed class ReplayRecorder : IRuntimeSystem
     public void Installed()
     {
         foreach (var (k, v) in _runtime.Settings) _header.Settings[k] = v;
+        _net.Watch(ServerConnection.Of(_runtime));
     }
 
     /// <summary>Just before each step: what the host has fed the runtime for it.</summary>
@@ -132,6 +140,7 @@ public sealed class ReplayRecorder : IRuntimeSystem
             _writer.Flush();
             _header.Result = result;
             _header.LevelText = DataManager.Instance?.LevelTextOfBattle;
+            _header.Net = _net.Snapshot();
             var bytes = ReplayFile.EncodeRaw(_header, _raw.GetBuffer().AsSpan(0, (int)_raw.Length), _frames);
             var dir = Path.GetDirectoryName(Path.GetFullPath(_battlePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);

@@ -48,7 +48,9 @@ public sealed class OnlineEndingsTests
     {
         var server = await MatchServer.StartAsync();
         await using var _ = server;
-        using var creator = HeadlessGame.Start(server.BaseAddress, "--online-create", "--player", "ai", "--seed", "81", "--pace", FriendMatchTests.Pace);
+        // The creator's replay: its sends lost and its connection given up by the wall clock, played again without it.
+        string replay = Path.Combine(Path.GetTempPath(), $"kalorix-server-down-{Guid.NewGuid():N}.kxr");
+        using var creator = HeadlessGame.Start(server.BaseAddress, "--online-create", "--player", "ai", "--seed", "81", "--pace", FriendMatchTests.Pace, "--record", replay);
         string code = creator.WaitForSession(Short);
         using var joiner = HeadlessGame.Start(server.BaseAddress, "--online-join", code, "--player", "ai", "--seed", "82", "--pace", FriendMatchTests.Pace);
         Assert.True(creator.WaitForTrace(e => e.GetProperty("ev").GetString() == "sync", FriendMatchTests.MatchBound), "the match never reached a hand-over");
@@ -65,6 +67,19 @@ public sealed class OnlineEndingsTests
             var log = game.LogText;
             Assert.True(log.LastIndexOf("GameManager: Loaded  1  Intro", StringComparison.Ordinal) > log.IndexOf("GameManager: Loaded  2", StringComparison.Ordinal),
                 "the menu did not come back");
+        }
+
+        try
+        {
+            var (header, _) = ReplayFile.Read(replay);
+            Assert.Contains(header.Net, e => e.Kind == ReplayNetKind.Decided && e.Text == "connection lost");
+            using var again = OnlineMatchRecording.Replay(replay);
+            Assert.True(again.Process.ExitCode == 0, $"the replay ended with {again.Process.ExitCode}: {again.Stderr}");
+            Assert.Equal(File.ReadAllText(creator.TracePath), File.ReadAllText(again.TracePath));
+        }
+        finally
+        {
+            File.Delete(replay);
         }
     }
 
