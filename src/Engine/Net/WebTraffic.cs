@@ -23,19 +23,19 @@ public sealed class WebTraffic
     /// <summary>Raised at a frame's start for each reply that became visible then, in arrival order.</summary>
     public event Action<WebRequest> HandedOver;
 
-    /// <summary>Raised when a decision that rests on the wall clock came out true (see <see cref="WallDecision"/>).</summary>
+    /// <summary>Raised when a decision that rests on something outside the game came out true (see <see cref="OutsideDecision"/>).</summary>
     public event Action<string> Decided;
 
     /// <summary>Answers the requests in place of the network (a replay); null to use the network.</summary>
     public IWebPlayback Playback { get; set; }
 
     /// <summary>
-    /// A decision about the traffic that rests on the wall clock, which no replay can have again
-    /// (a lost send may be tried again now; the server counts as gone): <paramref name="now"/> is
-    /// what the clock says. A true decision is told to <see cref="Decided"/>; under a playback the
+    /// A decision about the traffic that rests on something outside the game, which no replay can
+    /// have again: the wall clock (a lost send may be tried again now; the server counts as gone)
+    /// or the machine (it has no network). <paramref name="now"/> is what the outside says. A true decision is told to <see cref="Decided"/>; under a playback the
     /// playback decides, as the recorded run did.
     /// </summary>
-    public bool WallDecision(string what, bool now)
+    public bool OutsideDecision(string what, bool now)
     {
         if (Playback is { } playback) return playback.Decide(what);
         if (now && Decided is { } handlers)
@@ -91,6 +91,6 @@ public interface IWebPlayback
     /// <summary>A frame starts: the replies due now are given with <see cref="WebRequest.Answer"/>.</summary>
     void FrameStart();
 
-    /// <summary>A decision that rested on the wall clock (<see cref="WebTraffic.WallDecision"/>): true when the recorded run took it in this frame.</summary>
+    /// <summary>A decision that rested on something outside the game (<see cref="WebTraffic.OutsideDecision"/>): true when the recorded run took it in this frame.</summary>
     bool Decide(string what);
 }

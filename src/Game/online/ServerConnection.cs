@@ -51,6 +51,7 @@ public sealed class ServerConnection : IRuntimeSystem
     private volatile string _foundAddress = "";
     private volatile bool _found;
     private bool _replaying;
+    private Runtime _runtime;
     private volatile bool _hostsSeen;
     private IAsyncDisposable _hosted;
     private readonly object _gate = new();
@@ -110,7 +111,7 @@ public sealed class ServerConnection : IRuntimeSystem
         var mode = Parse(setting, headless, out var address, out string problem);
         if (problem != null) Log.Warning("ServerConnection: " + problem);
         int port = ReadPort(runtime.Settings);
-        var connection = new ServerConnection(mode, address, port, Path.Combine(runtime.Paths.DataDir, "server")) { _replaying = replaying };
+        var connection = new ServerConnection(mode, address, port, Path.Combine(runtime.Paths.DataDir, "server")) { _replaying = replaying, _runtime = runtime };
         runtime.AddSystem(connection);
         runtime.FrameStarting += connection.HandOverFound;
         ApplyTimeout(runtime.Settings);
@@ -297,9 +298,10 @@ public sealed class ServerConnection : IRuntimeSystem
     public bool CheckInternetConnection()
     {
         if (!IsOnline) return false;
-        // A replay asks nothing of this machine's network: the recorded replies say what was reached.
-        if (_replaying || Mode == ServerMode.Embedded || IsLoopback(new Uri(_baseAddress))) return true;
-        return NetworkIsUp();
+        if (Mode == ServerMode.Embedded || IsLoopback(new Uri(_baseAddress))) return true;
+        // What this machine says of its network is kept in a replay, which then says it as recorded.
+        bool up = _replaying || NetworkIsUp();
+        return !(_runtime?.Web.OutsideDecision("no network", !up) ?? !up);
     }
 
     public static bool IsLoopback(Uri address)

@@ -15,7 +15,7 @@ public enum ReplayNetKind : byte
     /// <summary>The look for the game's server ended, seen at the start of a frame (<see cref="ReplayNetEvent.Text"/> is its address, empty for offline).</summary>
     ServerFound = 3,
 
-    /// <summary>A decision that rested on the wall clock came out true (<see cref="ReplayNetEvent.Text"/> names it).</summary>
+    /// <summary>A decision that rested on something outside the game (the wall clock, the network) came out true (<see cref="ReplayNetEvent.Text"/> names it).</summary>
     Decided = 4,
 }
 
@@ -57,6 +57,8 @@ public static class ReplayNet
     /// <summary>Fields that carry the moment they were sent: they identify nothing.</summary>
     public static readonly string[] MomentFields = { "date", "lastmodificationdate" };
 
+    private static readonly System.Text.RegularExpressions.Regex ReplayName = new(@" \[replay [^\]\r\n]*\]");
+
     /// <summary>"POST /Skirmish/UpdateSession.php 3f2a…": method, path (no host, no query) and a digest of the other fields.</summary>
     public static string Identity(WebRequest request)
     {
@@ -65,7 +67,8 @@ public static class ReplayNet
         foreach (var (name, value) in request.Fields)
         {
             if (Array.IndexOf(SecretFields, name) >= 0 || Array.IndexOf(MomentFields, name) >= 0) continue;
-            sb.Append(name).Append('=').Append(value ?? "").Append('\n');
+            // An error report names the replay it was recorded in; a replay being played records none.
+            sb.Append(name).Append('=').Append(ReplayName.Replace(value ?? "", "")).Append('\n');
         }
         string digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())).AsSpan(0, 8));
         return request.Method + " " + path + " " + digest;
@@ -209,13 +212,25 @@ internal sealed class ReplayNetRecorder
     private readonly HashSet<string> _secrets = new(StringComparer.Ordinal);
     private readonly Dictionary<int, string> _paths = new();
 
+    private readonly Runtime _runtime;
+
     public ReplayNetRecorder(Runtime runtime, Func<int> frame)
     {
+        _runtime = runtime;
         _frame = frame;
         runtime.Web.Asked += OnAsked;
         runtime.Web.HandedOver += OnHandedOver;
-        runtime.Web.Decided += what => _events.Add(new ReplayNetEvent { Kind = ReplayNetKind.Decided, Frame = Math.Max(0, _frame()), Text = what });
+        runtime.Web.Decided += what =>
+        {
+            if (Kept) _events.Add(new ReplayNetEvent { Kind = ReplayNetKind.Decided, Frame = Math.Max(0, _frame()), Text = what });
+        };
     }
+
+    /// <summary>
+    /// What happens in a frame, or while the game is set up before the first: a replay does the
+    /// same. After the frames (a window sending its give-up as it closes) nothing is kept.
+    /// </summary>
+    private bool Kept => _runtime.InStep || _frame() < 0;
 
     public void Watch(ServerConnection connection)
     {
@@ -224,6 +239,7 @@ internal sealed class ReplayNetRecorder
 
     private void OnAsked(WebRequest request)
     {
+        if (!Kept) return;
         foreach (var s in ReplayNet.SecretsOf(request)) _secrets.Add(s);
         string path = Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) ? uri.AbsolutePath : "?";
         _paths[request.Number] = path;
@@ -232,7 +248,7 @@ internal sealed class ReplayNetRecorder
 
     private void OnHandedOver(WebRequest request)
     {
-        if (request.Number < 0 || !_paths.TryGetValue(request.Number, out var path)) return;
+        if (!Kept || request.Number < 0 || !_paths.TryGetValue(request.Number, out var path)) return;
         string text = request.Text;
         bool cut = text.Length > ReplayNet.MaxReplyChars;
         if (cut) text = text[..ReplayNet.MaxReplyChars];
@@ -245,8 +261,10 @@ internal sealed class ReplayNetRecorder
         });
     }
 
-    private void OnResolved(string address, bool hosts) =>
-        _events.Add(new ReplayNetEvent { Kind = ReplayNetKind.ServerFound, Frame = Math.Max(0, _frame()), Text = address ?? "", Flag = hosts });
+    private void OnResolved(string address, bool hosts)
+    {
+        if (Kept) _events.Add(new ReplayNetEvent { Kind = ReplayNetKind.ServerFound, Frame = Math.Max(0, _frame()), Text = address ?? "", Flag = hosts });
+    }
 
     /// <summary>The traffic so far, every secret taken out.</summary>
     public List<ReplayNetEvent> Snapshot()

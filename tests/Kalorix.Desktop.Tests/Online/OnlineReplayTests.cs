@@ -71,6 +71,7 @@ public sealed class OnlineReplayTests : IClassFixture<OnlineMatchRecording>
             Assert.Equal(recorded, File.ReadAllText(again.TracePath));
 
             var (header, frames) = ReplayFile.Read(replay);
+            Assert.NotNull(header.MatchSeed);
             double minutes = frames.Sum(f => (double)f.Delta) / 60;
             double kb = new FileInfo(replay).Length / 1024.0;
             int replies = header.Net.Count(e => e.Kind == ReplayNetKind.Answered);
@@ -131,17 +132,21 @@ public sealed class OnlineReplayTests : IClassFixture<OnlineMatchRecording>
             }, "went another way"),
             // The other player's first move never arrives: the game polls again where the recorded run did not.
             ("lost reply", net => net.Remove(AnswerTo(net, OnlineSkirmishConnector.CheckUpdateSessionURL, e => e.Text.Contains("<CreateObject>"))), "went another way"),
-            // The recording stops halfway: the game asks what it does not have.
-            ("cut traffic", net => net.RemoveRange(net.Count / 2, net.Count - net.Count / 2), "never asked"),
+            // The recording stops after the battle's first poll: the game asks what it does not have.
+            ("cut traffic", net =>
+            {
+                int at = net.IndexOf(AnswerTo(net, OnlineSkirmishConnector.CheckUpdateSessionURL));
+                net.RemoveRange(at + 1, net.Count - at - 1);
+            }, "never asked"),
         };
         foreach (var (name, change, why) in cases)
         {
             using var again = OnlineMatchRecording.Replay(Tampered(name, change));
+            _output.WriteLine($"{name}: {again.Stderr}");
             Assert.True(again.Process.ExitCode == 3, $"{name}: exit {again.Process.ExitCode}: {again.Stderr}");
             var lines = again.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.True(lines.Length == 1, $"{name}: {again.Stderr}");
             Assert.Contains(why, lines[0]);
-            _output.WriteLine($"{name}: {lines[0]}");
         }
     }
 }
