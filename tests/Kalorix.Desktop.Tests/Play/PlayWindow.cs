@@ -67,14 +67,24 @@ public sealed class PlayWindow : IDisposable
     /// waits for its window. "{files}" in an argument stands for the persistent data folder.
     /// </summary>
     public static PlayWindow Start(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files, params string[] args) =>
-        Start(preferences, files, null, null, args);
+        Launch(preferences, files, null, null, run => run.LogText.Contains("FontSet:"), args);
 
     /// <summary>
     /// The same, with environment variables for the game (a server's address, say) and values
     /// for its protected store (an account key), written before it starts.
     /// </summary>
     public static PlayWindow Start(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files,
-        IReadOnlyDictionary<string, string> environment, IReadOnlyDictionary<string, string> secrets, string[] args)
+        IReadOnlyDictionary<string, string> environment, IReadOnlyDictionary<string, string> secrets, string[] args) =>
+        Launch(preferences, files, environment, secrets, run => run.LogText.Contains("FontSet:"), args);
+
+    /// <summary>
+    /// The replay <paramref name="path"/> watched in a window (its trace at <see cref="TracePath"/>).
+    /// A replay runs in folders of its own, so its log is not the run's: only its window is waited for.
+    /// </summary>
+    public static PlayWindow StartReplay(string path) => Launch(null, null, null, null, _ => true, new[] { "--replay", path });
+
+    private static PlayWindow Launch(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files,
+        IReadOnlyDictionary<string, string> environment, IReadOnlyDictionary<string, string> secrets, Func<PlayWindow, bool> shown, string[] args)
     {
         var run = new PlayWindow(Directory.CreateTempSubdirectory("kalorix-play-").FullName);
         var config = Path.Combine(run.DataDir, "config");
@@ -123,11 +133,11 @@ public sealed class PlayWindow : IDisposable
         run.Process.Start();
         run.Process.BeginOutputReadLine();
         run.Process.BeginErrorReadLine();
-        run.Window = run.WaitForWindow(TimeSpan.FromSeconds(20));
+        run.Window = run.WaitForWindow(TimeSpan.FromSeconds(20), shown);
         return run;
     }
 
-    private string WaitForWindow(TimeSpan timeout)
+    private string WaitForWindow(TimeSpan timeout, Func<PlayWindow, bool> shown)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
@@ -136,7 +146,7 @@ public sealed class PlayWindow : IDisposable
             // --all: this process's window, not any window named so (another game may be open).
             var (code, output) = Run("xdotool", "search", "--all", "--onlyvisible", "--pid", Process.Id.ToString(), "--name", "^Kalorix$");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id != null && LogText.Contains("FontSet:"))
+            if (code == 0 && id != null && shown(this))
             {
                 Run("xdotool", "windowraise", id.Trim());
                 Run("xdotool", "windowfocus", id.Trim());
@@ -257,6 +267,13 @@ public sealed class PlayWindow : IDisposable
         Run("xdotool", "windowraise", Window);
         Run("xdotool", "windowfocus", "--sync", Window);
         Xdo("key", key.ToString());
+    }
+
+    /// <summary>Resizes the window (as its frame is dragged); the game sees the new size at a frame of its own.</summary>
+    public void Resize(int width, int height)
+    {
+        Xdo("windowsize", Window, width.ToString(), height.ToString());
+        (Width, Height) = (width, height);
     }
 
     /// <summary>
