@@ -164,6 +164,16 @@ public sealed class Runtime : IDisposable
     public void Step(float deltaSeconds, float realSeconds = -1f)
     {
         _current = this;
+        InStep = true;
+        try { StepFrame(deltaSeconds, realSeconds); }
+        finally { InStep = false; }
+    }
+
+    /// <summary>True while <see cref="Step"/> runs (what happens outside it, a host's last words at closing, is no frame's).</summary>
+    public bool InStep { get; private set; }
+
+    private void StepFrame(float deltaSeconds, float realSeconds)
+    {
         Clock.BeginFrame(deltaSeconds, realSeconds < 0 ? deltaSeconds : realSeconds);
         Web.HandOver();
         if (FrameStarting != null)

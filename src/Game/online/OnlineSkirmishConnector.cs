@@ -395,8 +395,7 @@ public sealed class OnlineSkirmishConnector : Component
     /// <summary>
     /// The turn passes to player <paramref name="whosRound"/>. When this player held the turn, the
     /// board check is taken first, once the board is at rest, and goes out as the last message
-    /// before the hand-over; a repeated hand-over (the joiner's at the start, or one after a skip)
-    /// goes out alone.
+    /// before the hand-over. A side that did not hold the turn sends nothing.
     /// </summary>
     public void ChangeWhosRoundSession(int whosRound)
     {
@@ -404,13 +403,24 @@ public sealed class OnlineSkirmishConnector : Component
         var whose = WhoseMovementManager.Instance;
         var before = whose != null ? whose.PreviousWhoseIsMovement : WhoseMovementManager.WhoseMovement.Preparing;
         bool handsOver = whosRound != IamPlayerNumber && before is WhoseMovementManager.WhoseMovement.Player or WhoseMovementManager.WhoseMovement.SelectTarget;
-        if (handsOver)
+        if (!handsOver)
         {
-            _turnToMeQueued = false;
-            _syncSinceHandOver = false;
-            if (_handOverSync != null) UpdateSession(_handOverSync);
-            _handOverSync = null;
+            // This player did not hold the turn (the joiner's opening, where the creator moves
+            // first): there is nothing to hand over, and a turn message sent now could arrive after
+            // the other player has handed the turn here and give it straight back. The server's
+            // match starts on the creator's turn; this side only starts listening.
+            if (whosRound != IamPlayerNumber)
+            {
+                CheckingUpdateFromServer = true;
+                ElapsedTime = PollSeconds;
+                Enabled = true;
+            }
+            return;
         }
+        _turnToMeQueued = false;
+        _syncSinceHandOver = false;
+        if (_handOverSync != null) UpdateSession(_handOverSync);
+        _handOverSync = null;
         SendTurn(whosRound);
     }
 

@@ -38,6 +38,8 @@ public sealed class ReplayHeader
     /// <summary>The frame (counted from the run's first) at which the battle scene came up.</summary>
     public int BattleStartFrame { get; set; }
     public string Result { get; set; }
+    /// <summary>An online match's seed, as the server gave it (the replay takes it from the kept replies; this is for the reader).</summary>
+    public int? MatchSeed { get; set; }
     public int Frames { get; set; }
     /// <summary>Entries in the traffic section.</summary>
     public int NetEvents { get; set; }

@@ -212,13 +212,25 @@ internal sealed class ReplayNetRecorder
     private readonly HashSet<string> _secrets = new(StringComparer.Ordinal);
     private readonly Dictionary<int, string> _paths = new();
 
+    private readonly Runtime _runtime;
+
     public ReplayNetRecorder(Runtime runtime, Func<int> frame)
     {
+        _runtime = runtime;
         _frame = frame;
         runtime.Web.Asked += OnAsked;
         runtime.Web.HandedOver += OnHandedOver;
-        runtime.Web.Decided += what => _events.Add(new ReplayNetEvent { Kind = ReplayNetKind.Decided, Frame = Math.Max(0, _frame()), Text = what });
+        runtime.Web.Decided += what =>
+        {
+            if (Kept) _events.Add(new ReplayNetEvent { Kind = ReplayNetKind.Decided, Frame = Math.Max(0, _frame()), Text = what });
+        };
     }
+
+    /// <summary>
+    /// What happens in a frame, or while the game is set up before the first: a replay does the
+    /// same. After the frames (a window sending its give-up as it closes) nothing is kept.
+    /// </summary>
+    private bool Kept => _runtime.InStep || _frame() < 0;
 
     public void Watch(ServerConnection connection)
     {
@@ -227,6 +239,7 @@ internal sealed class ReplayNetRecorder
 
     private void OnAsked(WebRequest request)
     {
+        if (!Kept) return;
         foreach (var s in ReplayNet.SecretsOf(request)) _secrets.Add(s);
         string path = Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) ? uri.AbsolutePath : "?";
         _paths[request.Number] = path;
@@ -235,7 +248,7 @@ internal sealed class ReplayNetRecorder
 
     private void OnHandedOver(WebRequest request)
     {
-        if (request.Number < 0 || !_paths.TryGetValue(request.Number, out var path)) return;
+        if (!Kept || request.Number < 0 || !_paths.TryGetValue(request.Number, out var path)) return;
         string text = request.Text;
         bool cut = text.Length > ReplayNet.MaxReplyChars;
         if (cut) text = text[..ReplayNet.MaxReplyChars];
@@ -248,8 +261,10 @@ internal sealed class ReplayNetRecorder
         });
     }
 
-    private void OnResolved(string address, bool hosts) =>
-        _events.Add(new ReplayNetEvent { Kind = ReplayNetKind.ServerFound, Frame = Math.Max(0, _frame()), Text = address ?? "", Flag = hosts });
+    private void OnResolved(string address, bool hosts)
+    {
+        if (Kept) _events.Add(new ReplayNetEvent { Kind = ReplayNetKind.ServerFound, Frame = Math.Max(0, _frame()), Text = address ?? "", Flag = hosts });
+    }
 
     /// <summary>The traffic so far, every secret taken out.</summary>
     public List<ReplayNetEvent> Snapshot()

@@ -123,6 +123,8 @@ public sealed class ReplayRecorder : IRuntimeSystem
             // Loaded inside the step of the last frame captured, or before the first one.
             _header.BattleStartFrame = Math.Max(0, _frames - 1);
             _header.BattleLevel = GameManager.Instance != null ? GameManager.Instance.LevelToLoad : 0;
+            var match = OnlineSkirmishConnector.Instance;
+            _header.MatchSeed = _header.BattleLevel == GameManager.OnlineLevel && match != null && match.IsConnected && match.IsRealSkirmish ? match.MatchSeed : null;
             _battlePath = _explicitPath ?? NewPath();
         }
         else if (_inBattle && (scene.BuildIndex == SummarySceneBuilder.BuildIndex || scene.BuildIndex == IntroSceneBuilder.BuildIndex))

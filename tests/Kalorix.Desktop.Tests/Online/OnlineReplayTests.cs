@@ -71,6 +71,7 @@ public sealed class OnlineReplayTests : IClassFixture<OnlineMatchRecording>
             Assert.Equal(recorded, File.ReadAllText(again.TracePath));
 
             var (header, frames) = ReplayFile.Read(replay);
+            Assert.NotNull(header.MatchSeed);
             double minutes = frames.Sum(f => (double)f.Delta) / 60;
             double kb = new FileInfo(replay).Length / 1024.0;
             int replies = header.Net.Count(e => e.Kind == ReplayNetKind.Answered);
