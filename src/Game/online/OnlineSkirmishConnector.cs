@@ -393,24 +393,32 @@ public sealed class OnlineSkirmishConnector : Component
     }
 
     /// <summary>
-    /// The turn passes to player <paramref name="whosRound"/>. When this player held the turn, the
-    /// board check is taken first, once the board is at rest, and goes out as the last message
-    /// before the hand-over; a repeated hand-over (the joiner's at the start, or one after a skip)
-    /// goes out alone.
+    /// The turn passes to player <paramref name="whosRound"/>. When this player hands over a turn
+    /// it held, the board check taken on the board at rest goes out as the last message before the
+    /// hand-over. Any other change to the enemy's turn (the joiner's at the start, the end of a
+    /// selection begun in the enemy's turn) sends nothing and only makes sure the polling runs:
+    /// such a message could only name the player who holds the turn already, and one that reached
+    /// the server after the other player's first hand-over would give that player the turn back.
     /// </summary>
     public void ChangeWhosRoundSession(int whosRound)
     {
         if (!IsConnected || !IsRealSkirmish || serverAdress == null) return;
         var whose = WhoseMovementManager.Instance;
-        var before = whose != null ? whose.PreviousWhoseIsMovement : WhoseMovementManager.WhoseMovement.Preparing;
-        bool handsOver = whosRound != IamPlayerNumber && before is WhoseMovementManager.WhoseMovement.Player or WhoseMovementManager.WhoseMovement.SelectTarget;
-        if (handsOver)
+        bool handsOver = whosRound != IamPlayerNumber && whose != null && whose.LastChangeHandedOver;
+        if (!handsOver)
         {
-            _turnToMeQueued = false;
-            _syncSinceHandOver = false;
-            if (_handOverSync != null) UpdateSession(_handOverSync);
-            _handOverSync = null;
+            if (whosRound != IamPlayerNumber && !_turnToMeQueued && !CheckingUpdateFromServer)
+            {
+                CheckingUpdateFromServer = true;
+                ElapsedTime = PollSeconds;
+                Enabled = true;
+            }
+            return;
         }
+        _turnToMeQueued = false;
+        _syncSinceHandOver = false;
+        if (_handOverSync != null) UpdateSession(_handOverSync);
+        _handOverSync = null;
         SendTurn(whosRound);
     }
 
