@@ -83,11 +83,61 @@ public sealed class WebRequestTests : IDisposable
             seen = request.Text;
             p.Mark();
         }
+        var handedOver = new List<(int Number, int Frame)>();
+        w.Runtime.Web.HandedOver += r => handedOver.Add((r.Number, w.Runtime.Clock.FrameCount));
         p.StartCoroutine(Ask());
         Assert.True(request.Wait(TimeSpan.FromSeconds(20)));
+        // The reply is in, but the game sees it only when the next frame starts.
+        Assert.False(request.IsDone);
+        Assert.Equal("", request.Text);
         Assert.Null(seen);
         w.Host.RunFrames(1);
         Assert.Equal("witaj, świecie", seen);
         Assert.Equal(new[] { 1 }, p.Frames);
+        Assert.Equal(new[] { (0, 1) }, handedOver);
+    }
+
+    private sealed class Playback : IWebPlayback
+    {
+        public readonly List<WebRequest> Pending = new();
+        public readonly Dictionary<int, (int Status, string Text, string Error)> AnswerAt = new();
+        public Runtime Runtime;
+
+        public void Asked(WebRequest request) => Pending.Add(request);
+
+        public bool Decide(string what) => false;
+
+        public void FrameStart()
+        {
+            if (!AnswerAt.TryGetValue(Runtime.Clock.FrameCount, out var a) || Pending.Count == 0) return;
+            Pending[0].Answer(a.Status, a.Text, a.Error);
+            Pending.RemoveAt(0);
+        }
+    }
+
+    [Fact]
+    public void Under_a_playback_nothing_is_sent_and_each_request_gets_the_reply_it_is_given_at_a_frame_start()
+    {
+        using var w = new TestWorld();
+        var playback = new Playback { Runtime = w.Runtime };
+        playback.AnswerAt[3] = (200, "zapisane", null);
+        playback.AnswerAt[5] = (503, "ignored", "HTTP 503");
+        w.Runtime.Web.Playback = playback;
+        var p = new GameObject("client").AddComponent<Probe>();
+        var seen = new List<(int Frame, int Number, string Text, string Error, int Status)>();
+        IEnumerator Ask()
+        {
+            foreach (var path in new[] { "/hello", "/echo" })
+            {
+                var request = path == "/echo" ? WebRequest.Post(_server.Url(path), ("a", "b")) : WebRequest.Get(_server.Url(path));
+                yield return request;
+                seen.Add((w.Runtime.Clock.FrameCount, request.Number, request.Text, request.Error, request.ResponseCode));
+            }
+        }
+        p.StartCoroutine(Ask());
+        w.Host.RunFrames(6);
+        Assert.Equal(new[] { (3, 0, "zapisane", (string)null, 200), (5, 1, "", "HTTP 503", 503) }, seen);
+        Assert.Empty(_server.Requests);
+        Assert.Equal(2, w.Runtime.Web.AskedCount);
     }
 }

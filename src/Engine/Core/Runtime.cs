@@ -41,6 +41,7 @@ public sealed class Runtime : IDisposable
         Protected = new ProtectedStore(System.IO.Path.Combine(Paths.ConfigDir, "protected.json"));
         Resources = new ResourceStore(Options.AssetsDir ?? ResourceStore.DefaultAssetsDir());
         Files = new DataFolder(Paths.DataDir);
+        Web = new WebTraffic();
         SystemLanguage = Options.SystemLanguage ?? Application.LocaleLanguage;
     }
 
@@ -60,6 +61,15 @@ public sealed class Runtime : IDisposable
     public ProtectedStore Protected { get; }
     public ResourceStore Resources { get; }
     public DataFolder Files { get; }
+
+    /// <summary>This runtime's web requests; their replies are handed over at the start of a frame.</summary>
+    public WebTraffic Web { get; }
+
+    /// <summary>
+    /// Raised at the start of every frame, after the web replies are handed over and before
+    /// anything else runs: state found in the background (a server) is made visible here.
+    /// </summary>
+    public event Action FrameStarting;
 
     /// <summary>Where this runtime's log lines are written (a file, stderr); see <see cref="Log"/>.</summary>
     public LogOutput LogOutput { get; set; } = new();
@@ -154,7 +164,23 @@ public sealed class Runtime : IDisposable
     public void Step(float deltaSeconds, float realSeconds = -1f)
     {
         _current = this;
+        InStep = true;
+        try { StepFrame(deltaSeconds, realSeconds); }
+        finally { InStep = false; }
+    }
+
+    /// <summary>True while <see cref="Step"/> runs (what happens outside it, a host's last words at closing, is no frame's).</summary>
+    public bool InStep { get; private set; }
+
+    private void StepFrame(float deltaSeconds, float realSeconds)
+    {
         Clock.BeginFrame(deltaSeconds, realSeconds < 0 ? deltaSeconds : realSeconds);
+        Web.HandOver();
+        if (FrameStarting != null)
+        {
+            try { FrameStarting(); }
+            catch (Exception e) { Log.Error($"Runtime: a frame-start listener threw {e.GetType().Name}: {e.Message}"); }
+        }
         Scenes.ProcessPendingLoad();
         RunPendingStarts();
 

@@ -7,6 +7,8 @@ namespace Kalorix.Engine;
 /// wait for the reply. A transport failure, a time-out or an error status gives the empty text
 /// and an <see cref="Error"/>; nothing is thrown into the frame loop. A request ends after
 /// <see cref="Timeout"/> (10 s unless the host sets another), as a platform's client would.
+/// A request asked in a runtime becomes done at the start of a frame, never in the middle of one
+/// (see <see cref="WebTraffic"/>); one asked outside any runtime is done as soon as its reply is in.
 /// </summary>
 public sealed class WebRequest : IYieldInstruction
 {
@@ -24,6 +26,8 @@ public sealed class WebRequest : IYieldInstruction
 
     private static Client CurrentClient => RuntimeSlot<Client>.Current ?? Volatile.Read(ref _processClient);
     private volatile bool _done;
+    private volatile bool _arrived;
+    private WebTraffic _traffic;
     private string _text = "";
     private string _error;
     private int _status;
@@ -38,6 +42,9 @@ public sealed class WebRequest : IYieldInstruction
     public string Method { get; }
     public string Url { get; }
     public IReadOnlyList<KeyValuePair<string, string>> Fields { get; }
+
+    /// <summary>The order in which its runtime asked it (0 for the first); -1 outside a runtime.</summary>
+    public int Number { get; internal set; } = -1;
 
     public bool IsDone => _done;
     public bool KeepWaiting => !_done;
@@ -103,6 +110,16 @@ public sealed class WebRequest : IYieldInstruction
 
     private void Begin()
     {
+        _traffic = Runtime.Current?.Web;
+        if (_traffic != null)
+        {
+            _traffic.Ask(this);
+            if (_traffic.Playback is { } playback)
+            {
+                playback.Asked(this);
+                return;
+            }
+        }
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Complete("", $"not an http address: {Url}", 0);
@@ -134,14 +151,36 @@ public sealed class WebRequest : IYieldInstruction
         _text = text ?? "";
         _error = error;
         _status = status;
+        _arrived = true;
+        if (_traffic == null) _done = true;
+        else _traffic.Arrive(this);
+    }
+
+    /// <summary>The reply becomes visible to the game (at a frame's start).</summary>
+    internal void Show() => _done = true;
+
+    /// <summary>
+    /// Gives a request asked under a <see cref="WebTraffic.Playback"/> its reply, visible at once
+    /// (the playback calls it at a frame's start). Ignored for any other request or a second time.
+    /// </summary>
+    public void Answer(int status, string text, string error)
+    {
+        if (_done || _traffic?.Playback == null) return;
+        _text = error == null ? text ?? "" : "";
+        _error = error;
+        _status = status;
+        _arrived = true;
         _done = true;
     }
 
-    /// <summary>Blocks until done or the time passes (for tools and tests, never the frame loop).</summary>
+    /// <summary>
+    /// Blocks until the reply is in or the time passes (for tools and tests, never the frame loop).
+    /// A request of a runtime is still done only from the next frame on.
+    /// </summary>
     public bool Wait(TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        while (!_done && DateTime.UtcNow < until) Thread.Sleep(1);
-        return _done;
+        while (!_arrived && DateTime.UtcNow < until) Thread.Sleep(1);
+        return _arrived;
     }
 }

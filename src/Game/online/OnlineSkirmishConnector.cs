@@ -395,10 +395,8 @@ public sealed class OnlineSkirmishConnector : Component
     /// <summary>
     /// The turn passes to player <paramref name="whosRound"/>. When this player hands over a turn
     /// it held, the board check taken on the board at rest goes out as the last message before the
-    /// hand-over. Any other change to the enemy's turn (the joiner's at the start, the end of a
-    /// selection begun in the enemy's turn) sends nothing and only makes sure the polling runs:
-    /// such a message could only name the player who holds the turn already, and one that reached
-    /// the server after the other player's first hand-over would give that player the turn back.
+    /// hand-over. Any other change to the enemy's turn (the joiner's opening, the end of a selection
+    /// begun in the enemy's turn) sends nothing.
     /// </summary>
     public void ChangeWhosRoundSession(int whosRound)
     {
@@ -407,7 +405,11 @@ public sealed class OnlineSkirmishConnector : Component
         bool handsOver = whosRound != IamPlayerNumber && whose != null && whose.LastChangeHandedOver;
         if (!handsOver)
         {
-            if (whosRound != IamPlayerNumber && !_turnToMeQueued && !CheckingUpdateFromServer)
+            // This player did not hold the turn (the joiner's opening, where the creator moves
+            // first, or a computer player's late selection ended in the enemy's turn): there is
+            // nothing to hand over, and a turn message sent now could arrive after the other player
+            // has handed the turn here and give it straight back. This side only makes sure it listens.
+            if (whosRound != IamPlayerNumber && !_turnToMeQueued)
             {
                 CheckingUpdateFromServer = true;
                 ElapsedTime = PollSeconds;
@@ -748,7 +750,8 @@ public sealed class OnlineSkirmishConnector : Component
         bool polling = CheckingUpdateFromServer || CheckingReadinessPlayer2;
         bool sendsFailing = _sends.FailingSeconds > ConnectionLostAfterSeconds;
         bool pollsFailing = polling && now - _lastAnswerAt > ConnectionLostAfterSeconds;
-        if (sendsFailing || pollsFailing) ConnectionLost();
+        // The wall clock says so; a replay loses the connection in the frame the recorded run did.
+        if (GameObject.Runtime.Web.OutsideDecision("connection lost", sendsFailing || pollsFailing)) ConnectionLost();
     }
 
     /// <summary>The connection is lost: the player is told, and the menu comes back after 2 s.</summary>
@@ -792,7 +795,12 @@ public sealed class OnlineSkirmishConnector : Component
     }
 
     /// <summary>Steps the send queue outside the frame loop (the window is closing).</summary>
-    public void FlushStep() => _sends.Step();
+    public void FlushStep()
+    {
+        // Outside the frame loop no frame start hands the replies over: do it here.
+        GameObject?.Runtime?.Web.HandOver();
+        _sends.Step();
+    }
 
     private static string Translate(string key) => LanguageManager.Instance != null ? LanguageManager.Instance.GetTranslate(key) : key;
 

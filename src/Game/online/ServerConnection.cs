@@ -24,7 +24,9 @@ public enum ServerMode
 /// (through <see cref="EmbeddedStarter"/>, which the desktop host provides) with its SQLite file
 /// under the data folder's "server". When the port is held by something else the game plays
 /// offline. Headless runs are offline unless the setting names an address.
-/// The resolution runs in the background; <see cref="IsResolved"/> tells when it is done.
+/// The resolution runs in the background; what it found becomes visible at the start of the next
+/// frame (<see cref="IsResolved"/> tells when), so a replay knows the frame it was seen in. A
+/// connection made for a replay looks for nothing: the replay says what was found and when.
 /// </summary>
 public sealed class ServerConnection : IRuntimeSystem
 {
@@ -45,6 +47,12 @@ public sealed class ServerConnection : IRuntimeSystem
 
     private volatile string _baseAddress = "";
     private volatile bool _resolved;
+    // What the background resolution found, until a frame's start hands it over.
+    private volatile string _foundAddress = "";
+    private volatile bool _found;
+    private bool _replaying;
+    private Runtime _runtime;
+    private volatile bool _hostsSeen;
     private IAsyncDisposable _hosted;
     private readonly object _gate = new();
     private Task _resolution = Task.CompletedTask;
@@ -77,10 +85,13 @@ public sealed class ServerConnection : IRuntimeSystem
     public bool IsOnline => _resolved && _baseAddress.Length > 0;
 
     /// <summary>The server was started by this process.</summary>
-    public bool HostsServer => _hosted != null;
+    public bool HostsServer => _hostsSeen;
 
     /// <summary>The game talks to a server (or is finding one): headless runs then keep to the wall clock.</summary>
     public bool TalksToServer => Mode != ServerMode.Off && (!_resolved || _baseAddress.Length > 0);
+
+    /// <summary>Raised on the game's thread when a resolution's result becomes visible: the base address (empty for offline) and whether this run hosts the server.</summary>
+    public event Action<string, bool> Resolved;
 
     /// <summary>The connection of a runtime (null before <see cref="Install"/>).</summary>
     public static ServerConnection Of(Runtime runtime) => runtime?.GetSystem<ServerConnection>();
@@ -92,7 +103,7 @@ public sealed class ServerConnection : IRuntimeSystem
     /// Reads the settings of <paramref name="runtime"/>, puts the connection on it and starts the
     /// resolution. A runtime keeps the first connection installed on it.
     /// </summary>
-    public static ServerConnection Install(Runtime runtime, bool headless)
+    public static ServerConnection Install(Runtime runtime, bool headless, bool replaying = false)
     {
         var existing = Of(runtime);
         if (existing != null) return existing;
@@ -100,8 +111,9 @@ public sealed class ServerConnection : IRuntimeSystem
         var mode = Parse(setting, headless, out var address, out string problem);
         if (problem != null) Log.Warning("ServerConnection: " + problem);
         int port = ReadPort(runtime.Settings);
-        var connection = new ServerConnection(mode, address, port, Path.Combine(runtime.Paths.DataDir, "server"));
+        var connection = new ServerConnection(mode, address, port, Path.Combine(runtime.Paths.DataDir, "server")) { _replaying = replaying, _runtime = runtime };
         runtime.AddSystem(connection);
+        runtime.FrameStarting += connection.HandOverFound;
         ApplyTimeout(runtime.Settings);
         connection.Begin();
         return connection;
@@ -164,7 +176,8 @@ public sealed class ServerConnection : IRuntimeSystem
                 _resolved = true;
                 break;
             case ServerMode.Embedded:
-                _resolution = Task.Run(ResolveEmbeddedAsync);
+                // A replay is told what was found, at the frame it was seen (see ReplayFound).
+                if (!_replaying) _resolution = Task.Run(ResolveEmbeddedAsync);
                 break;
         }
     }
@@ -178,21 +191,22 @@ public sealed class ServerConnection : IRuntimeSystem
         if (Mode != ServerMode.Embedded || !_resolved || HostsServer) return;
         lock (_gate)
         {
-            if (!_resolution.IsCompleted) return;
+            if (!_resolution.IsCompleted || _found) return;
             _resolved = false;
-            _resolution = Task.Run(ResolveEmbeddedAsync);
+            if (!_replaying) _resolution = Task.Run(ResolveEmbeddedAsync);
         }
     }
 
     private async Task ResolveEmbeddedAsync()
     {
         var address = new Uri($"http://127.0.0.1:{EmbeddedPort.ToString(CultureInfo.InvariantCulture)}/");
+        _foundAddress = "";
         try
         {
             if (await AnswersAsOurServerAsync(address))
             {
                 Log.Info($"ServerConnection: using the game's server that answers on {address}");
-                _baseAddress = address.AbsoluteUri;
+                _foundAddress = address.AbsoluteUri;
                 return;
             }
             var starter = EmbeddedStarter;
@@ -205,7 +219,7 @@ public sealed class ServerConnection : IRuntimeSystem
             {
                 Directory.CreateDirectory(ServerDataDirectory);
                 _hosted = await starter(EmbeddedPort, ServerDataDirectory, CancellationToken.None);
-                _baseAddress = address.AbsoluteUri;
+                _foundAddress = address.AbsoluteUri;
                 Log.Info($"ServerConnection: started the game's server on {address} with its data in {ServerDataDirectory}");
             }
             catch (Exception e)
@@ -214,7 +228,7 @@ public sealed class ServerConnection : IRuntimeSystem
                 if (await AnswersAsOurServerAsync(address))
                 {
                     Log.Info($"ServerConnection: using the game's server that answers on {address}");
-                    _baseAddress = address.AbsoluteUri;
+                    _foundAddress = address.AbsoluteUri;
                     return;
                 }
                 Log.Warning($"ServerConnection: port {EmbeddedPort} is held by something that is not the game's server, or the server cannot start there ({e.GetType().Name}: {Flatten(e)}); playing offline");
@@ -226,8 +240,27 @@ public sealed class ServerConnection : IRuntimeSystem
         }
         finally
         {
-            _resolved = true;
+            _found = true;
         }
+    }
+
+    /// <summary>At a frame's start: what the background resolution found becomes the connection's state.</summary>
+    private void HandOverFound()
+    {
+        if (!_found) return;
+        _baseAddress = _foundAddress;
+        _hostsSeen = _hosted != null;
+        _found = false;
+        _resolved = true;
+        Resolved?.Invoke(_baseAddress, HostsServer);
+    }
+
+    /// <summary>A replay: the resolution that was seen at this frame when it was recorded found <paramref name="address"/>.</summary>
+    public void ReplayFound(string address, bool hostsServer)
+    {
+        _hostsSeen = hostsServer;
+        _baseAddress = address ?? "";
+        _resolved = true;
     }
 
     /// <summary>Asks the address for the game state: our server answers with a text naming "pvpIsOn".</summary>
@@ -251,8 +284,10 @@ public sealed class ServerConnection : IRuntimeSystem
     /// <summary>Waits (for tools and tests, never the frame loop) until the resolution is over.</summary>
     public bool WaitResolved(TimeSpan timeout)
     {
-        try { return _resolution.Wait(timeout) && _resolved; }
-        catch (AggregateException) { return _resolved; }
+        try { _resolution.Wait(timeout); }
+        catch (AggregateException) { }
+        HandOverFound();
+        return _resolved;
     }
 
     /// <summary>
@@ -264,7 +299,9 @@ public sealed class ServerConnection : IRuntimeSystem
     {
         if (!IsOnline) return false;
         if (Mode == ServerMode.Embedded || IsLoopback(new Uri(_baseAddress))) return true;
-        return NetworkIsUp();
+        // What this machine says of its network is kept in a replay, which then says it as recorded.
+        bool up = _replaying || NetworkIsUp();
+        return !(_runtime?.Web.OutsideDecision("no network", !up) ?? !up);
     }
 
     public static bool IsLoopback(Uri address)
@@ -297,6 +334,7 @@ public sealed class ServerConnection : IRuntimeSystem
     public void Shutdown(TimeSpan timeout)
     {
         var hosted = Interlocked.Exchange(ref _hosted, null);
+        _hostsSeen = false;
         if (hosted == null) return;
         try
         {

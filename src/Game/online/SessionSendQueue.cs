@@ -78,7 +78,8 @@ public sealed class SessionSendQueue
         }
         if (_request == null)
         {
-            if (now < _retryAt) return;
+            // A try again waits for the wall clock; a replay takes it in the frame it was taken.
+            if (_current.Attempts > 0 && !OutsideDecision("send again", now >= _retryAt)) return;
             _current.Attempts++;
             _request = WebRequest.Post(_current.Url, _current.Fields);
             return;
@@ -109,6 +110,8 @@ public sealed class SessionSendQueue
         Log.Warning($"OSC: the server refused {entry.What} ({r.Error}); dropped");
         entry.Done?.Invoke("", false);
     }
+
+    private static bool OutsideDecision(string what, bool now) => Runtime.Current?.Web.OutsideDecision(what, now) ?? now;
 
     /// <summary>No answer, a time-out, a server fault or too many requests: the same send may be tried again.</summary>
     public static bool IsTransportLoss(int status) => status == 0 || status == 408 || status == 429 || status >= 500;

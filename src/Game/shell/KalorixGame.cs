@@ -70,7 +70,7 @@ public static class KalorixGame
         TemplateRegistry.RegisterGame();
         // A replay brings its own settings (already on the runtime); the environment has no say.
         if (!Options.Replaying) GameSettings.Apply(runtime);
-        ServerConnection.Install(runtime, Options.Headless);
+        ServerConnection.Install(runtime, Options.Headless, Options.Replaying);
 
         runtime.Scenes.Register(StartSceneBuilder.BuildIndex, StartSceneBuilder.Name, StartSceneBuilder.Build);
         runtime.Scenes.Register(IntroSceneBuilder.BuildIndex, IntroSceneBuilder.Name, IntroSceneBuilder.Build);

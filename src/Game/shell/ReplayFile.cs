@@ -2,13 +2,15 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Kalorix.Game.Shell;
 
 /// <summary>
 /// What a replay says before its frames: the game that recorded it, the run's options and seed,
 /// the files the run started from (preferences, progress, editor levels; never the protected
-/// store), the language and settings, and the battle it was recorded for.
+/// store), the language and settings, the online match it was asked to play, and the battle it
+/// was recorded for. The run's traffic with its server (<see cref="Net"/>) is kept beside the frames.
 /// </summary>
 public sealed class ReplayHeader
 {
@@ -20,6 +22,12 @@ public sealed class ReplayHeader
     public string LevelFileText { get; set; }
     public string Player { get; set; }
     public string Enemy { get; set; }
+    /// <summary>The online match the run was started for (--online-create, --online-join CODE, --online-random).</summary>
+    public bool OnlineCreate { get; set; }
+    public string OnlineJoin { get; set; }
+    public bool OnlineRandom { get; set; }
+    /// <summary>The protected store held an account key (the key itself is never kept; a replay stands another in).</summary>
+    public bool HadAccountKey { get; set; }
     public string Language { get; set; }
     public Dictionary<string, string> Settings { get; set; } = new();
     /// <summary>Files of the data ("data/...") and configuration ("config/...") folders at the start.</summary>
@@ -30,17 +38,25 @@ public sealed class ReplayHeader
     /// <summary>The frame (counted from the run's first) at which the battle scene came up.</summary>
     public int BattleStartFrame { get; set; }
     public string Result { get; set; }
+    /// <summary>An online match's seed, as the server gave it (the replay takes it from the kept replies; this is for the reader).</summary>
+    public int? MatchSeed { get; set; }
     public int Frames { get; set; }
+    /// <summary>Entries in the traffic section.</summary>
+    public int NetEvents { get; set; }
+
+    /// <summary>The run's traffic with its server (kept in a section of its own, not in the JSON).</summary>
+    [JsonIgnore]
+    public List<ReplayNetEvent> Net { get; set; } = new();
 }
 
 /// <summary>
-/// A replay on disk: "KXRP", the format number, the header as JSON, the frames (gzip), and a
-/// SHA-256 of all that, so a cut or damaged file is told apart from a good one. Reading refuses
+/// A replay on disk: "KXRP", the format number, the header as JSON, the frames (gzip), the
+/// traffic with the server (gzip), and a SHA-256 of all that, so a cut or damaged file is told apart from a good one. Reading refuses
 /// with a <see cref="ReplayException"/> whose one-line message says why.
 /// </summary>
 public static class ReplayFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     public const string Extension = ".kxr";
     private static readonly byte[] Magic = "KXRP"u8.ToArray();
 
@@ -66,6 +82,8 @@ public static class ReplayFile
     public static byte[] EncodeRaw(ReplayHeader header, ReadOnlySpan<byte> rawFrames, int frameCount)
     {
         header.Frames = frameCount;
+        header.Net ??= new();
+        header.NetEvents = header.Net.Count;
         using var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
         {
@@ -78,6 +96,12 @@ public static class ReplayFile
             using (var gz = new GZipStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) gz.Write(rawFrames);
             w.Write((int)packed.Length);
             w.Write(packed.GetBuffer(), 0, (int)packed.Length);
+            using var net = new MemoryStream();
+            using (var gz = new GZipStream(net, CompressionLevel.SmallestSize, leaveOpen: true))
+            using (var nw = new BinaryWriter(gz, Encoding.UTF8, leaveOpen: true))
+                ReplayNet.Write(nw, header.Net);
+            w.Write((int)net.Length);
+            w.Write(net.GetBuffer(), 0, (int)net.Length);
         }
         var hash = SHA256.HashData(body.GetBuffer().AsSpan(0, (int)body.Length));
         body.Write(hash);
@@ -148,9 +172,17 @@ public static class ReplayFile
                     frames.Add(copy);
                 }
             }
+            int netLength = r.ReadInt32();
+            if (netLength < 0 || netLength > body.Length) throw new ReplayException("the replay's traffic is damaged");
+            var net = r.ReadBytes(netLength);
+            if (net.Length != netLength) throw new ReplayException("the replay file is cut short");
+            if (header.NetEvents < 0 || header.NetEvents > 10_000_000) throw new ReplayException("the replay's traffic count is out of range");
+            using (var gz = new GZipStream(new MemoryStream(net), CompressionMode.Decompress))
+            using (var nr = new BinaryReader(gz, Encoding.UTF8))
+                header.Net = ReplayNet.Read(nr, header.NetEvents, header.Frames);
             return (header, frames);
         }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or JsonException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or JsonException or NotSupportedException or ArgumentException or FormatException)
         {
             throw new ReplayException("the replay file is damaged: " + OneLine(e.Message));
         }

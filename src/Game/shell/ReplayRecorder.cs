@@ -28,6 +28,7 @@ public sealed class ReplayRecorder : IRuntimeSystem
     private int _frames;
     private bool _inBattle;
     private string _battlePath;
+    private readonly ReplayNetRecorder _net;
 
     private ReplayRecorder(Runtime runtime, GameOptions options, string explicitPath)
     {
@@ -43,7 +44,13 @@ public sealed class ReplayRecorder : IRuntimeSystem
             Player = options.Player,
             Enemy = options.Enemy,
             Language = Application.SystemLanguage,
+            OnlineCreate = options.OnlineCreate,
+            OnlineJoin = options.OnlineJoin,
+            OnlineRandom = options.OnlineRandom,
+            HadAccountKey = !string.IsNullOrEmpty(runtime.Protected.Get(OnlineUserManager.KeyIdName)),
         };
+        // Each frame's step runs with _frames already counting it: its index is _frames - 1.
+        _net = new ReplayNetRecorder(runtime, () => _frames - 1);
         if (options.LevelFile != null && RegularFile.TryReadText(options.LevelFile, LevelFileCheck.MaxBytes, out var text, out _))
             _header.LevelFileText = text;
         Snapshot(runtime.Paths.DataDir, "data/");
@@ -85,6 +92,7 @@ public sealed class ReplayRecorder : IRuntimeSystem
     public void Installed()
     {
         foreach (var (k, v) in _runtime.Settings) _header.Settings[k] = v;
+        _net.Watch(ServerConnection.Of(_runtime));
     }
 
     /// <summary>Just before each step: what the host has fed the runtime for it.</summary>
@@ -115,6 +123,8 @@ public sealed class ReplayRecorder : IRuntimeSystem
             // Loaded inside the step of the last frame captured, or before the first one.
             _header.BattleStartFrame = Math.Max(0, _frames - 1);
             _header.BattleLevel = GameManager.Instance != null ? GameManager.Instance.LevelToLoad : 0;
+            var match = OnlineSkirmishConnector.Instance;
+            _header.MatchSeed = _header.BattleLevel == GameManager.OnlineLevel && match != null && match.IsConnected && match.IsRealSkirmish ? match.MatchSeed : null;
             _battlePath = _explicitPath ?? NewPath();
         }
         else if (_inBattle && (scene.BuildIndex == SummarySceneBuilder.BuildIndex || scene.BuildIndex == IntroSceneBuilder.BuildIndex))
@@ -132,6 +142,7 @@ public sealed class ReplayRecorder : IRuntimeSystem
             _writer.Flush();
             _header.Result = result;
             _header.LevelText = DataManager.Instance?.LevelTextOfBattle;
+            _header.Net = _net.Snapshot();
             var bytes = ReplayFile.EncodeRaw(_header, _raw.GetBuffer().AsSpan(0, (int)_raw.Length), _frames);
             var dir = Path.GetDirectoryName(Path.GetFullPath(_battlePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);

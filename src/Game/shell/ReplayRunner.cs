@@ -5,8 +5,8 @@ namespace Kalorix.Game.Shell;
 /// <summary>
 /// Plays a replay again: checks it can be played by this game, lays out the files the recorded
 /// run started from in a scratch folder, makes the run's options, and then feeds the recorded
-/// frames to a runtime in place of a host. Without a server: what a replay plays is on the
-/// board, not on the network.
+/// frames to a runtime in place of a host. Nothing goes to the network: every request the game
+/// asks is answered with the recorded reply at the frame it was seen in the recorded run.
 /// </summary>
 public sealed class ReplayRunner : IDisposable
 {
@@ -66,6 +66,9 @@ public sealed class ReplayRunner : IDisposable
                 Level = header.Level,
                 Player = header.Player,
                 Enemy = header.Enemy,
+                OnlineCreate = header.OnlineCreate,
+                OnlineJoin = header.OnlineJoin,
+                OnlineRandom = header.OnlineRandom,
                 TracePath = viewer?.TracePath,
                 Replaying = true,
             };
@@ -95,9 +98,14 @@ public sealed class ReplayRunner : IDisposable
         runtime.MakeCurrent();
         Application.SystemLanguage = Header.Language ?? Application.SystemLanguage;
         foreach (var (k, v) in Header.Settings) runtime.Settings[k] = v;
-        runtime.Settings[ServerConnection.AddressSetting] = "off";
+        // The account key is a secret the replay does not have: another stands in (requests are told apart without it).
+        if (Header.HadAccountKey) runtime.Protected.Set(OnlineUserManager.KeyIdName, "replaykey0");
+        _net = new ReplayNetPlayback(Header.Net, Frames.Count, () => Position - 1) { Connection = () => ServerConnection.Of(runtime) };
+        runtime.Web.Playback = _net;
         return runtime;
     }
+
+    private ReplayNetPlayback _net;
 
     /// <summary>Set once the replay is seen to go another way than the run it recorded; the reason.</summary>
     public string Diverged { get; private set; }
@@ -110,6 +118,7 @@ public sealed class ReplayRunner : IDisposable
         runtime.MakeCurrent();
         f.Apply(runtime);
         runtime.Step(f.Delta, f.RealDelta);
+        if (Diverged == null && _net?.Diverged != null) Diverged = _net.Diverged;
         if (Position == Header.BattleStartFrame + 1 && Diverged == null) CheckBattleStart(runtime);
         return true;
     }
@@ -132,6 +141,11 @@ public sealed class ReplayRunner : IDisposable
     /// <summary>After the last frame: the reason the replay did not play the recorded battle, or null.</summary>
     public string Verdict(Runtime runtime)
     {
+        if (Diverged == null && _net != null)
+        {
+            _net.CheckEnd(runtime.Web.AskedCount);
+            Diverged = _net.Diverged;
+        }
         if (Diverged != null) return Diverged;
         string recorded = Header.Result;
         string now = BattleOutcome.Result is "PlayerWon" or "EnemyWon" ? BattleOutcome.Result : "Unfinished";
@@ -159,6 +173,7 @@ public sealed class ReplayRunner : IDisposable
                 Log.ToStderr = true;
                 Log.StderrLevel = LogLevel.Error;
                 Log.Info($"ReplayRunner: {viewer.ReplayPath}: {replay.Frames.Count} frames, battle from frame {replay.Header.BattleStartFrame}");
+                KalorixGame.Stdout = stdout;
                 KalorixGame.Install(runtime, replay.Options);
                 while (replay.Diverged == null && replay.Step(runtime)) { }
                 stdout.WriteLine(KalorixGame.ResultLine(runtime, replay.Frames.Count, wall.Elapsed.TotalMilliseconds));
@@ -170,6 +185,7 @@ public sealed class ReplayRunner : IDisposable
             }
             finally
             {
+                KalorixGame.Stdout = Console.Out;
                 KalorixGame.Shutdown();
                 Log.CloseFile();
             }

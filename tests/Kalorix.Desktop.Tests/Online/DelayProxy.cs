@@ -16,6 +16,12 @@ public sealed class DelayProxy : IDisposable
     private readonly Random _random;
     private readonly CancellationTokenSource _stop = new();
 
+    /// <summary>
+    /// Extra time to hold a chunk the client sends, given its bytes (for one request held far
+    /// longer than the rest); none by default.
+    /// </summary>
+    public Func<ReadOnlyMemory<byte>, int> Hold { get; init; }
+
     public DelayProxy(Uri target, int minMs, int maxMs, int seed)
     {
         _targetPort = target.Port;
@@ -67,7 +73,7 @@ public sealed class DelayProxy : IDisposable
         {
             int n = await from.ReadAsync(buffer, _stop.Token);
             if (n <= 0) return;
-            if (delay) await Task.Delay(NextDelay(), _stop.Token);
+            if (delay) await Task.Delay(NextDelay() + (Hold?.Invoke(buffer.AsMemory(0, n)) ?? 0), _stop.Token);
             await to.WriteAsync(buffer.AsMemory(0, n), _stop.Token);
         }
     }

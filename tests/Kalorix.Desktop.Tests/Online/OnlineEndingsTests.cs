@@ -27,6 +27,26 @@ public sealed class OnlineEndingsTests
     }
 
     [Fact]
+    public async Task A_joiner_slow_to_start_does_not_give_the_creator_its_turn_back()
+    {
+        // The joiner's first turn message is held 4 s on its way: one sent as the joiner's battle
+        // opens (where the creator moves first) would land after the creator has handed the turn
+        // over and hand it straight back, so the joiner would never play its first turn.
+        await using var server = await MatchServer.StartAsync();
+        int held = 0;
+        using var proxy = new DelayProxy(new Uri(server.BaseAddress), 0, 0, 1)
+        {
+            Hold = chunk => System.Text.Encoding.ASCII.GetString(chunk.Span).Contains("ChangeWhosRoundSession") && Interlocked.Exchange(ref held, 1) == 0 ? 4000 : 0,
+        };
+        using var creator = HeadlessGame.Start(server.BaseAddress, "--online-create", "--player", "ai", "--seed", "75", "--pace", FriendMatchTests.Pace);
+        string code = creator.WaitForSession(Short);
+        using var joiner = HeadlessGame.Start(proxy.BaseAddress, "--online-join", code, "--player", "ai", "--seed", "76", "--pace", FriendMatchTests.Pace);
+        Assert.True(creator.WaitForExit(FriendMatchTests.MatchBound), "the creator's match did not end; log:\n" + FriendMatchTests.Tail(creator.LogText));
+        Assert.True(joiner.WaitForExit(FriendMatchTests.MatchBound), "the joiner's match did not end; log:\n" + FriendMatchTests.Tail(joiner.LogText));
+        FriendMatchTests.AssertSameMatch(creator, joiner);
+    }
+
+    [Fact]
     public async Task An_opponent_who_vanishes_is_ended_by_the_server_and_the_waiting_player_wins()
     {
         await using var server = await MatchServer.StartAsync(abandonAfterSeconds: 4);
@@ -48,7 +68,9 @@ public sealed class OnlineEndingsTests
     {
         var server = await MatchServer.StartAsync();
         await using var _ = server;
-        using var creator = HeadlessGame.Start(server.BaseAddress, "--online-create", "--player", "ai", "--seed", "81", "--pace", FriendMatchTests.Pace);
+        // The creator's replay: its sends lost and its connection given up by the wall clock, played again without it.
+        string replay = Path.Combine(Path.GetTempPath(), $"kalorix-server-down-{Guid.NewGuid():N}.kxr");
+        using var creator = HeadlessGame.Start(server.BaseAddress, "--online-create", "--player", "ai", "--seed", "81", "--pace", FriendMatchTests.Pace, "--record", replay);
         string code = creator.WaitForSession(Short);
         using var joiner = HeadlessGame.Start(server.BaseAddress, "--online-join", code, "--player", "ai", "--seed", "82", "--pace", FriendMatchTests.Pace);
         Assert.True(creator.WaitForTrace(e => e.GetProperty("ev").GetString() == "sync", FriendMatchTests.MatchBound), "the match never reached a hand-over");
@@ -65,6 +87,19 @@ public sealed class OnlineEndingsTests
             var log = game.LogText;
             Assert.True(log.LastIndexOf("GameManager: Loaded  1  Intro", StringComparison.Ordinal) > log.IndexOf("GameManager: Loaded  2", StringComparison.Ordinal),
                 "the menu did not come back");
+        }
+
+        try
+        {
+            var (header, _) = ReplayFile.Read(replay);
+            Assert.Contains(header.Net, e => e.Kind == ReplayNetKind.Decided && e.Text == "connection lost");
+            using var again = OnlineMatchRecording.Replay(replay);
+            Assert.True(again.Process.ExitCode == 0, $"the replay ended with {again.Process.ExitCode}: {again.Stderr}");
+            Assert.Equal(File.ReadAllText(creator.TracePath), File.ReadAllText(again.TracePath));
+        }
+        finally
+        {
+            File.Delete(replay);
         }
     }
 

@@ -135,6 +135,49 @@ public sealed class ServerConnectionTests : IDisposable
     }
 
     [Fact]
+    public void What_the_look_finds_is_seen_at_a_frames_start_and_a_replaying_connection_looks_for_nothing()
+    {
+        int port = FreePort();
+        var rt = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(Path.Combine(_dir, "live")) });
+        _runtimes.Add(rt);
+        rt.Settings[ServerConnection.AddressSetting] = "embedded";
+        rt.Settings[ServerConnection.PortSetting] = port.ToString();
+        var live = ServerConnection.Install(rt, headless: false);
+        var seen = new List<(int Frame, string Address, bool Hosts)>();
+        live.Resolved += (address, hosts) => seen.Add((rt.Clock.FrameCount, address, hosts));
+        int resolvedAt = -1;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (resolvedAt < 0 && wall.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            // Between two frames nothing changes, however long the wait.
+            bool before = live.IsResolved;
+            Thread.Sleep(5);
+            Assert.Equal(before, live.IsResolved);
+            rt.Step(1f / 60f);
+            if (live.IsResolved) resolvedAt = rt.Clock.FrameCount;
+        }
+        Assert.True(resolvedAt > 0, "the embedded server was not found or started");
+        Assert.Equal(new[] { (resolvedAt, $"http://127.0.0.1:{port}/", true) }, seen);
+
+        // A replay's connection starts nothing on the port and is told what was found.
+        int other = FreePort();
+        var replayRt = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(Path.Combine(_dir, "replay")) });
+        _runtimes.Add(replayRt);
+        replayRt.Settings[ServerConnection.AddressSetting] = "embedded";
+        replayRt.Settings[ServerConnection.PortSetting] = other.ToString();
+        var replaying = ServerConnection.Install(replayRt, headless: false, replaying: true);
+        for (int i = 0; i < 30; i++) replayRt.Step(1f / 60f);
+        Assert.False(replaying.IsResolved);
+        Assert.False(replaying.WaitResolved(TimeSpan.FromMilliseconds(100)));
+        replaying.ReplayFound($"http://127.0.0.1:{other}/", hostsServer: false);
+        Assert.True(replaying.IsOnline);
+        Assert.True(replaying.CheckInternetConnection());
+        replaying.Reconnect();
+        Assert.False(replaying.IsResolved);
+        Assert.False(ServerConnection.AnswersAsOurServerAsync(new Uri($"http://127.0.0.1:{other}/")).Result);
+    }
+
+    [Fact]
     public void The_request_time_out_comes_from_the_setting()
     {
         var before = WebRequest.Timeout;

@@ -197,6 +197,16 @@ public sealed class PlayWindow : IDisposable
         Xdo("key", key.ToString());
     }
 
+    /// <summary>
+    /// Asks the window to close, as a window manager's close button does (the WM_DELETE_WINDOW
+    /// message of the window's protocols): the game ends the way it ends when the player closes it.
+    /// </summary>
+    public void CloseWindow()
+    {
+        if (Process.HasExited) Ended("before its window was closed");
+        Assert.True(X11Close.Send(ulong.Parse(Window)), "the close message could not be sent to the window");
+    }
+
     /// <summary>Types text into the focused window.</summary>
     public void Type(string text) => Xdo("type", "--window", Window, "--delay", "60", text);
 

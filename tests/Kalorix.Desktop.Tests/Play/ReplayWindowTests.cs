@@ -5,7 +5,8 @@ namespace Kalorix.Desktop.Tests;
 
 /// <summary>
 /// A battle played in a real window (real, uneven frame times; the mouse driven by xdotool) is
-/// recorded, and its replay played without a window gives the battle's trace byte for byte.
+/// recorded, and its replay played without a window gives the battle's trace byte for byte: a
+/// campaign level, and a level painted in the editor of the same run and played from there.
 /// </summary>
 [Collection("window")]
 public sealed class ReplayWindowTests
@@ -16,13 +17,43 @@ public sealed class ReplayWindowTests
         PlayWindow.RequireDisplayAndTools();
         using var game = PlayWindow.Start(new Dictionary<string, object> { ["FirstRun"] = 0 }, null,
             "--level", "1", "--enemy", "passive", "--seed", "3", "--max-seconds", "30");
-        game.WaitFor(() => game.Trace().Any(e => PlayWindow.Is(e, "turn", "player")), TimeSpan.FromSeconds(20), "first turn of the player in the trace");
+        DragFirstCard(game, "replay");
+
+        // The run ends at its time bound and writes the battle's replay as it stands.
+        Assert.True(game.Process.WaitForExit(60_000), "the game did not end at its time bound:\n" + game.Diagnostics);
+        AssertReplaysToTheSameTrace(game, "level1");
+    }
+
+    [SkippableFact]
+    public void A_level_made_in_the_editor_window_and_played_with_a_dragged_card_replays_headless_to_the_same_trace()
+    {
+        PlayWindow.RequireDisplayAndTools();
+        // Soldiers are the only card owned: whatever the hand dealt, its first card goes on an empty platform of the player's.
+        using var game = LevelMakerWindow.Start(new Dictionary<string, object> { ["LastAvailableCards"] = "7" },
+            "--enemy", "passive", "--seed", "5", "--max-seconds", "300");
+        LevelMakerWindow.PaintSaveAndPlay(game, "replayed");
+        DragFirstCard(game, "editor-replay");
+
+        // Closed as a window manager closes it: the battle's replay is written as it stands.
+        game.CloseWindow();
+        Assert.True(game.Process.WaitForExit(60_000), "the game did not end when its window was closed:\n" + game.Diagnostics);
+        var replay = AssertReplaysToTheSameTrace(game, "editor");
+        // The replay carries the level as the editor saved it, not a name to look up.
+        var (header, _) = Kalorix.Game.Shell.ReplayFile.Read(replay);
+        Assert.Equal(File.ReadAllText(Path.Combine(game.FilesDir, "LevelMakerData", "replayed.hex")), header.LevelText);
+        Assert.Equal("Unfinished", header.Result);
+    }
+
+    /// <summary>On the player's first turn, drags the first card of the hand onto the player's platform nearest the enemy until it is placed.</summary>
+    private static void DragFirstCard(PlayWindow game, string shot)
+    {
+        game.WaitFor(() => game.Trace().Any(e => PlayWindow.Is(e, "turn", "player")), TimeSpan.FromSeconds(30), "first turn of the player in the trace");
         var card = HandWindowTests.FirstCard(game);
-        var hand = game.WaitForScreen("replay-hand",
-            shot => shot.Count(p => p.R < 90 && p.G < 90 && p.B < 110, card.X - 40, card.Y - 40, 80, 80) > 4000,
+        var hand = game.WaitForScreen(shot + "-hand",
+            s => s.Count(p => p.R < 90 && p.G < 90 && p.B < 110, card.X - 40, card.Y - 40, 80, 80) > 4000,
             $"the first card's face at {card}", 10, 1.0);
         var target = HandWindowTests.FrontPlayerPlatform(hand);
-        Assert.True(target != null, "no player's platform found in the picture of the hand");
+        Assert.True(target != null, $"no player's platform found in the picture of the hand ({game.ShotPath(shot + "-hand")})");
         int placedBefore = game.Trace().Count(e => PlayWindow.Is(e, "place", "player"));
         game.Move(card.X, card.Y);
         Thread.Sleep(150);
@@ -34,17 +65,24 @@ public sealed class ReplayWindowTests
         game.Release();
         game.WaitFor(() => game.Trace().Count(e => PlayWindow.Is(e, "place", "player")) > placedBefore,
             TimeSpan.FromSeconds(10), "the dragged card's place line");
+    }
 
-        // The run ends at its time bound and writes the battle's replay as it stands.
-        Assert.True(game.Process.WaitForExit(60_000), "the game did not end at its time bound:\n" + game.Diagnostics);
+    /// <summary>
+    /// The run's one replay, under the data folder's "replays/" and named for its level, played
+    /// without a window gives the run's trace byte for byte; returns its path.
+    /// </summary>
+    private static string AssertReplaysToTheSameTrace(PlayWindow game, string level)
+    {
         var replays = Directory.GetFiles(Path.Combine(game.FilesDir, "replays"), "*.kxr");
         Assert.Single(replays);
+        Assert.EndsWith("-" + level + ".kxr", replays[0]);
 
         string replayTrace = Path.Combine(game.Dir, "replay-trace.jsonl");
         var (code, output) = RunHeadless("--headless", "--replay", replays[0], "--trace", replayTrace);
         Assert.True(code == 0, $"the replay ended with {code}: {output}");
         string recorded = File.ReadAllText(game.TracePath);
         Assert.Equal(recorded, File.ReadAllText(replayTrace));
+        return replays[0];
     }
 
     [SkippableFact]

@@ -141,6 +141,8 @@ public class SceneryMotionTests : IDisposable
     public void Every_campaign_level_and_the_online_board_has_a_terrain_template_and_there_is_one_sky()
     {
         _runtime.MakeCurrent();
+        // The game's start-up registers them (run alone, no other test has done it yet).
+        TemplateRegistry.RegisterGame();
         var names = Enumerable.Range(0, 19).Append(GameManager.OnlineLevel).Select(TerrainTemplates.NameFor).ToList();
         Assert.Contains("Terrains/Terrain_Level12", names);
         Assert.All(names, n => Assert.True(TemplateRegistry.Has(n), n));

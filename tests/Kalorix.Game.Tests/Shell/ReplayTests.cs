@@ -91,6 +91,15 @@ public sealed class ReplayTests : IDisposable
             return ReplayFile.Encode(h, f);
         }
 
+        // A replay of another format (the one before the traffic was kept, say), its checksum good.
+        byte[] Format(int format)
+        {
+            var bytes = (byte[])good.Clone();
+            BitConverter.TryWriteBytes(bytes.AsSpan(4, 4), format);
+            System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32)).CopyTo(bytes.AsSpan(bytes.Length - 32));
+            return bytes;
+        }
+
         var flipped = (byte[])good.Clone();
         flipped[flipped.Length / 2] ^= 0x40;
         var cases = new (string Name, byte[] Bytes, string Why)[]
@@ -100,6 +109,8 @@ public sealed class ReplayTests : IDisposable
             ("empty", Array.Empty<byte>(), "not a replay file"),
             ("text", Encoding.UTF8.GetBytes("{\"Format\":1}"), "not a replay file"),
             ("version", With(h => h.Version = "0.0.1-old"), "recorded by Kalorix 0.0.1-old"),
+            ("older format", Format(ReplayFile.FormatVersion - 1), $"has format {ReplayFile.FormatVersion - 1}; this game reads format {ReplayFile.FormatVersion}"),
+            ("newer format", Format(ReplayFile.FormatVersion + 1), $"has format {ReplayFile.FormatVersion + 1}; this game reads format {ReplayFile.FormatVersion}"),
             ("level", With(h => h.LevelText = "[[not a level"), "no longer reads"),
             ("changed", With(h => h.LevelText = File.ReadAllText(Path.Combine(TestGame.AssetsDir, "Levels", "Level2.txt"))), "has changed"),
             ("escape", With(h => h.Files["data/../../outside.txt"] = "x"), "outside its folders"),
