@@ -19,6 +19,61 @@ public static class BatchPool
     /// <summary>One battle's figures.</summary>
     public sealed record Battle(string Result, int Rounds, double GameSeconds, int Seed, double LongestQuiet);
 
+    /// <summary>The options every bench of battle batches takes: how many seeds from which, the workers, the bound of a battle.</summary>
+    public sealed class Options
+    {
+        public int Seeds;
+        public int FirstSeed;
+        public int? Workers;
+        public float MaxSeconds = 3600f;
+        public int Slice = 25;
+
+        /// <summary>Reads the option at <paramref name="i"/> when it is one of these (--seeds, --seed, --workers, --max-seconds), moving past its value; false for another.</summary>
+        public bool TryRead(string[] args, ref int i)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            if (i + 1 >= args.Length) return false;
+            switch (args[i])
+            {
+                case "--seeds": Seeds = int.Parse(args[++i], inv); return true;
+                case "--seed": FirstSeed = int.Parse(args[++i], inv); return true;
+                case "--workers": Workers = int.Parse(args[++i], inv); return true;
+                case "--max-seconds": MaxSeconds = float.Parse(args[++i], inv); return true;
+                default: return false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every board's battles over the same seeds, in slices on the workers, the last board's first
+    /// (list the largest last, so no worker is left with a long tail); the battles of each board in
+    /// the order given, or null when a worker failed (said on stderr after <paramref name="bench"/>).
+    /// </summary>
+    public static List<Battle>[] RunBoards(string bench, IReadOnlyList<(int? Level, string LevelFile)> boards, Options o, bool quiet, out TimeSpan wall)
+    {
+        var jobs = new List<Job>();
+        var owner = new List<int>();
+        for (int b = boards.Count - 1; b >= 0; b--)
+            foreach (var (first, count) in Slices(o.FirstSeed, o.Seeds, o.Slice))
+            {
+                jobs.Add(new Job(boards[b].Level, boards[b].LevelFile, first, count, o.MaxSeconds, quiet));
+                owner.Add(b);
+            }
+        var total = Stopwatch.StartNew();
+        List<Battle>[] results;
+        try { results = Run(jobs, Workers(o.Workers)); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"{bench}: {e.Message}");
+            wall = total.Elapsed;
+            return null;
+        }
+        wall = total.Elapsed;
+        return Enumerable.Range(0, boards.Count)
+            .Select(b => Enumerable.Range(0, jobs.Count).Where(j => owner[j] == b).SelectMany(j => results[j]).ToList())
+            .ToArray();
+    }
+
     /// <summary>Workers to use: the option when given, else one per core.</summary>
     public static int Workers(int? asked) => Math.Max(1, asked ?? Environment.ProcessorCount);
 

@@ -28,17 +28,13 @@ public static class CampaignBench
     public static int Run(string[] args)
     {
         var inv = CultureInfo.InvariantCulture;
-        int seeds = 400, firstSeed = ReportFirstSeed, from = 0, to = Levels - 1, slice = 25;
-        int? workers = null;
-        float maxSeconds = 3600f;
+        var o = new BatchPool.Options { Seeds = 400, FirstSeed = ReportFirstSeed };
+        int from = 0, to = Levels - 1;
         for (int i = 0; i < args.Length; i++)
         {
+            if (o.TryRead(args, ref i)) continue;
             switch (args[i])
             {
-                case "--seeds" when i + 1 < args.Length: seeds = int.Parse(args[++i], inv); break;
-                case "--seed" when i + 1 < args.Length: firstSeed = int.Parse(args[++i], inv); break;
-                case "--workers" when i + 1 < args.Length: workers = int.Parse(args[++i], inv); break;
-                case "--max-seconds" when i + 1 < args.Length: maxSeconds = float.Parse(args[++i], inv); break;
                 case "--level" when i + 1 < args.Length: from = to = int.Parse(args[++i], inv); break;
                 case "--levels" when i + 1 < args.Length:
                 {
@@ -56,32 +52,17 @@ public static class CampaignBench
                     return 2;
             }
         }
-        if (seeds < 1 || from < 0 || to >= Levels || from > to)
+        if (o.Seeds < 1 || from < 0 || to >= Levels || from > to)
         {
             Console.Error.WriteLine($"campaign: levels must lie in 0-{Levels - 1} and seeds be at least 1");
             return 2;
         }
 
-        int w = BatchPool.Workers(workers);
-        Console.WriteLine($"campaign: computer against computer, {seeds} seeds from {firstSeed} per level, bound {maxSeconds:0} game s, {w} workers");
-        var jobs = new List<BatchPool.Job>();
-        var owner = new List<int>();
+        Console.WriteLine($"campaign: computer against computer, {o.Seeds} seeds from {o.FirstSeed} per level, bound {o.MaxSeconds:0} game s, {BatchPool.Workers(o.Workers)} workers");
         // The slowest levels (the largest boards) first, so no worker is left with a long tail.
-        for (int level = to; level >= from; level--)
-            foreach (var (first, count) in BatchPool.Slices(firstSeed, seeds, slice))
-            {
-                jobs.Add(new BatchPool.Job(level, null, first, count, maxSeconds, Quiet: false));
-                owner.Add(level);
-            }
-        var total = Stopwatch.StartNew();
-        List<BatchPool.Battle>[] results;
-        try { results = BatchPool.Run(jobs, w); }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine("campaign: " + e.Message);
-            return 1;
-        }
-        total.Stop();
+        var boards = Enumerable.Range(from, to - from + 1).Select(l => ((int?)l, (string)null)).ToList();
+        var results = BatchPool.RunBoards("campaign", boards, o, quiet: false, out var wall);
+        if (results == null) return 1;
 
         Console.WriteLine("| level | player wins | win rate | rise | enemy wins | mean rounds | unfinished | bounds |");
         Console.WriteLine("|------:|------------:|---------:|-----:|-----------:|------------:|-----------:|:-------|");
@@ -89,7 +70,7 @@ public static class CampaignBench
         double? previous = null;
         for (int level = from; level <= to; level++)
         {
-            var battles = Enumerable.Range(0, jobs.Count).Where(j => owner[j] == level).SelectMany(j => results[j]).ToList();
+            var battles = results[level - from];
             int n = battles.Count;
             int playerWins = battles.Count(b => b.Result == "PlayerWon");
             int enemyWins = battles.Count(b => b.Result == "EnemyWon");
@@ -108,7 +89,7 @@ public static class CampaignBench
             Console.WriteLine($"| {level,5} | {playerWins,11} | {rate * 100,7:0.0}% | {riseText,4} | {enemyWins,10} | {meanRounds,11:0.0} | {unfinished,10} | {(faults.Count == 0 ? "pass" : "FAIL: " + string.Join(", ", faults))} |");
             previous = rate;
         }
-        Console.WriteLine($"  {(to - from + 1) * seeds} battles in {total.Elapsed.TotalSeconds:0.0} s wall: {(allPass ? "every bound holds" : "some bound fails")}");
+        Console.WriteLine($"  {(to - from + 1) * o.Seeds} battles in {wall.TotalSeconds:0.0} s wall: {(allPass ? "every bound holds" : "some bound fails")}");
         return allPass ? 0 : 1;
     }
 }

@@ -141,12 +141,19 @@ public sealed class RaylibHost
             sprites.PaintPending(all: shoot, idle: frames > 1);
             Raylib.BeginDrawing();
             probe?.DrawingStarted();
+            if (viewer != null)
+            {
+                try { viewer.BeginPicture(runtime); }
+                catch (Exception e) { Report("preparing the replay's picture", e); }
+            }
             try { world.Draw(runtime); }
             catch (Exception e) { Report("drawing the world", e); }
             try { ui.Draw(runtime); }
             catch (Exception e) { Report("drawing the interface", e); }
             if (viewer != null)
             {
+                try { viewer.EndPicture(); }
+                catch (Exception e) { Report("showing the replay's picture", e); }
                 try { viewer.DrawBar(); }
                 catch (Exception e) { Report("drawing the replay bar", e); }
             }
@@ -206,6 +213,7 @@ public sealed class RaylibHost
         ServerConnection.Of(runtime)?.Shutdown(TimeSpan.FromSeconds(3));
         runtime.Audio = null;
         audio.Dispose();
+        viewer?.Dispose();
         input.Dispose();
         sprites.Dispose();
         world.Dispose();

@@ -8,8 +8,11 @@ namespace Kalorix.Desktop;
 /// keys never reach it); the part before the battle is run through at once, without drawing.
 /// Space pauses, "." steps one frame, "-" and "+" change the speed (0.25x to 8x), the arrows and
 /// PgUp/PgDn move a camera of the viewer's own; the same as buttons in a small bar at the bottom.
+/// The game keeps the recorded screen size whatever the window's (its layout is part of what the
+/// replay plays); a window of another size shows the picture scaled at its own shape, with black
+/// bands where the shapes differ.
 /// </summary>
-public sealed class ReplayViewer
+public sealed class ReplayViewer : IDisposable
 {
     public static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f, 8f };
 
@@ -31,6 +34,9 @@ public sealed class ReplayViewer
         };
         _buttonRects = new Rectangle[_buttons.Length];
     }
+
+    private RenderTexture2D _picture;
+    private bool _boxed;
 
     public bool Paused { get; private set; }
     public float Speed => Speeds[_speed];
@@ -82,6 +88,51 @@ public sealed class ReplayViewer
             for (int i = 0; i < _buttonRects.Length; i++)
                 if (Raylib.CheckCollisionPointRec(m, _buttonRects[i])) _buttons[i].Act();
         }
+    }
+
+    /// <summary>
+    /// Within drawing, before the world: a window the size of the game's screen is drawn into as
+    /// it is; any other size gets the frame in a picture of the game's size, shown by <see cref="EndPicture"/>.
+    /// </summary>
+    public void BeginPicture(Runtime runtime)
+    {
+        int w = runtime.Screen.Width, h = runtime.Screen.Height;
+        _boxed = w > 0 && h > 0 && (w != Raylib.GetRenderWidth() || h != Raylib.GetRenderHeight());
+        if (!_boxed) return;
+        if (_picture.Id == 0 || _picture.Texture.Width != w || _picture.Texture.Height != h)
+        {
+            if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
+            _picture = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_picture.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_picture);
+    }
+
+    /// <summary>After the world and the interface: the picture, as large as the window allows at its own shape, centred on black.</summary>
+    public void EndPicture()
+    {
+        if (!_boxed) return;
+        _boxed = false;
+        Raylib.EndTextureMode();
+        Raylib.ClearBackground(RColor.Black);
+        var fit = Letterbox(_picture.Texture.Width, _picture.Texture.Height, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Render textures are stored upside down.
+        var source = new Rectangle(0, 0, _picture.Texture.Width, -_picture.Texture.Height);
+        Raylib.DrawTexturePro(_picture.Texture, source, fit, Vector2.Zero, 0f, RColor.White);
+    }
+
+    /// <summary>The largest rectangle of <paramref name="width"/> by <paramref name="height"/>'s shape that fits a window, centred.</summary>
+    public static Rectangle Letterbox(int width, int height, int windowWidth, int windowHeight)
+    {
+        float scale = Math.Min(windowWidth / (float)width, windowHeight / (float)height);
+        float w = width * scale, h = height * scale;
+        return new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
+    }
+
+    public void Dispose()
+    {
+        if (_picture.Id != 0) Raylib.UnloadRenderTexture(_picture);
+        _picture = default;
     }
 
     private void TogglePause() => Paused = !Paused;

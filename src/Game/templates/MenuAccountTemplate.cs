@@ -80,11 +80,7 @@ public static class MenuAccountTemplate
 
     public static void CreateChallengesPanel(Transform canvas, MainMenuController ui)
     {
-        var root = MenuUi.Fill("Panel_Challenges", canvas);
-        root.GameObject.SetActive(false);
-        MenuUi.Box(root, MenuLook.Veil.WithAlpha(0.55f), 0f, 0f, null, "", raycast: true);
-        var panel = MenuUi.Node("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 940f));
-        MenuUi.Panel(panel, 14f);
+        var (root, panel) = MenuUi.ModalPanel("Panel_Challenges", canvas, new Vector2(980f, 940f), veil: 0.55f);
         var title = MenuUi.Text("Text_Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(860f, 64f),
             MenuLook.Title, TextAnchor.MiddleLeft, MenuLook.Gold, "intro_challenges_title", bold: true);
 
@@ -153,11 +149,7 @@ public static class MenuAccountTemplate
 
     public static void CreateReportPanel(Transform canvas, MainMenuController ui)
     {
-        var root = MenuUi.Fill("Panel_ReportErrorIdea", canvas);
-        root.GameObject.SetActive(false);
-        MenuUi.Box(root, MenuLook.Veil.WithAlpha(0.6f), 0f, 0f, null, "", raycast: true);
-        var panel = MenuUi.Node("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 460f));
-        MenuUi.Panel(panel, 14f);
+        var (root, panel) = MenuUi.ModalPanel("Panel_ReportErrorIdea", canvas, new Vector2(900f, 460f));
         MenuUi.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(800f, 60f),
             MenuLook.Title, TextAnchor.MiddleLeft, MenuLook.Text, "intro_report_title", bold: true);
         MenuUi.Text("Hint", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(800f, 44f),
@@ -176,10 +168,7 @@ public static class MenuAccountTemplate
 
     public static void CreateWhatsNew(Transform canvas, MainMenuController ui)
     {
-        var root = MenuUi.Fill("Panel_WhatsNew", canvas);
-        root.GameObject.SetActive(false);
-        var panel = MenuUi.Node("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MenuOptionsTemplate.Width, 760f));
-        MenuUi.Panel(panel, 14f);
+        var (root, panel) = MenuUi.ModalPanel("Panel_WhatsNew", canvas, new Vector2(MenuOptionsTemplate.Width, 760f), veil: null);
         MenuUi.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(MenuOptionsTemplate.RowWidth, 64f),
             MenuLook.Title, TextAnchor.MiddleLeft, MenuLook.Text, "intro_whatsnew_title", bold: true);
         var view = MenuUi.Node("Content", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(MenuOptionsTemplate.RowWidth, 520f));
@@ -201,11 +190,7 @@ public static class MenuAccountTemplate
 
     public static void CreateUserPanel(Transform canvas, MainMenuController ui)
     {
-        var root = MenuUi.Fill("Panel_User", canvas);
-        root.GameObject.SetActive(false);
-        MenuUi.Box(root, MenuLook.Veil.WithAlpha(0.6f), 0f, 0f, null, "", raycast: true);
-        var panel = MenuUi.Node("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 640f));
-        MenuUi.Panel(panel, 14f);
+        var (root, panel) = MenuUi.ModalPanel("Panel_User", canvas, new Vector2(900f, 640f));
         MenuUi.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(800f, 60f),
             MenuLook.Title, TextAnchor.MiddleLeft, MenuLook.Text, "intro_options_user_title", bold: true);
 

@@ -114,11 +114,7 @@ public static class MenuMainTemplate
 
     public static void CreateNoEnoughCards(Transform canvas, MainMenuController ui)
     {
-        var root = MenuUi.Fill("Panel_NoEnoughCards", canvas);
-        root.GameObject.SetActive(false);
-        MenuUi.Box(root, MenuLook.Veil.WithAlpha(0.6f), 0f, 0f, null, "", raycast: true);
-        var panel = MenuUi.Node("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 380f));
-        MenuUi.Panel(panel, 14f);
+        var (root, panel) = MenuUi.ModalPanel("Panel_NoEnoughCards", canvas, new Vector2(820f, 380f));
         MenuUi.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(740f, 60f),
             MenuLook.Title, TextAnchor.MiddleCenter, MenuLook.Gold, "intro_noenoughcards_title", bold: true);
         MenuUi.Text("Text", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(720f, 130f),

@@ -12,11 +12,7 @@ public static class MenuOptionsTemplate
 
     public static void Create(Transform canvas, MainMenuController ui)
     {
-        var root = MenuUi.Fill("Panel_Options", canvas);
-        root.GameObject.SetActive(false);
-
-        var panel = MenuUi.Node("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, 860f));
-        MenuUi.Panel(panel, 14f);
+        var (root, panel) = MenuUi.ModalPanel("Panel_Options", canvas, new Vector2(Width, 860f), veil: null);
         MenuUi.Text("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(RowWidth, 64f),
             MenuLook.Title, TextAnchor.MiddleLeft, MenuLook.Text, "intro_options_title", bold: true);
         MenuUi.Box(MenuUi.Node("Rule", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(RowWidth, 2f)), MenuLook.PanelBorder);

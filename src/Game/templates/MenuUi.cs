@@ -39,6 +39,21 @@ public static class MenuUi
     public static Image Panel(RectTransform rt, float radius = MenuLook.Radius)
         => Box(rt, MenuLook.Panel, radius, MenuLook.Border, MenuLook.PanelBorder, "", true);
 
+    /// <summary>
+    /// A modal panel: a full-screen root, hidden at first, dimmed by a veil of <paramref name="veil"/>
+    /// opacity that takes the pointer (no veil when null), and the slate panel of <paramref name="size"/>
+    /// at its centre, for the contents.
+    /// </summary>
+    public static (RectTransform Root, RectTransform Panel) ModalPanel(string name, Transform canvas, Vector2 size, float? veil = 0.6f)
+    {
+        var root = Fill(name, canvas);
+        root.GameObject.SetActive(false);
+        if (veil is float alpha) Box(root, MenuLook.Veil.WithAlpha(alpha), 0f, 0f, null, "", raycast: true);
+        var panel = Node("Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Panel(panel, 14f);
+        return (root, panel);
+    }
+
     public static Image Icon(string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, string sprite, Color color)
         => Box(Node(name, parent, anchor, pivot, position, size), color, 0f, 0f, null, sprite);
 

@@ -1,5 +1,4 @@
-using Kalorix.Server;
-using Npgsql;
+using Kalorix.Tests.Shared;
 using Xunit;
 
 namespace Kalorix.Desktop.Tests.Online;
@@ -11,23 +10,14 @@ namespace Kalorix.Desktop.Tests.Online;
 /// </summary>
 public sealed class MatchServer : IAsyncDisposable
 {
-    private RunningServer _server;
-    private readonly string _dir;
-    private readonly string _schema;
-    private readonly string _postgres;
+    private readonly LoopbackServer _server;
 
-    private MatchServer(RunningServer server, string dir, string postgres, string schema)
-    {
-        _server = server;
-        _dir = dir;
-        _postgres = postgres;
-        _schema = schema;
-    }
+    private MatchServer(LoopbackServer server) => _server = server;
 
     /// <summary>The base address the games are given ("http://127.0.0.1:port/").</summary>
-    public string BaseAddress { get; private set; }
+    public string BaseAddress => _server.BaseAddress;
 
-    public static string PostgresConnection => Environment.GetEnvironmentVariable("KALORIX_TEST_POSTGRES") is { Length: > 0 } s ? s : null;
+    public static string PostgresConnection => LoopbackServer.PostgresConnection;
 
     public static void SkipUnlessPostgres()
     {
@@ -39,67 +29,18 @@ public sealed class MatchServer : IAsyncDisposable
 
     /// <param name="store">"Sqlite" or "Postgres".</param>
     /// <param name="abandonAfterSeconds">Seconds of silence after which the server ends a match for the silent player.</param>
-    public static async Task<MatchServer> StartAsync(string store = "Sqlite", int abandonAfterSeconds = 90)
-    {
-        string dir = Directory.CreateTempSubdirectory("kalorix-match-server-").FullName;
-        string schema = null, pg = null;
-        var args = new List<string>
+    public static async Task<MatchServer> StartAsync(string store = "Sqlite", int abandonAfterSeconds = 90) =>
+        new(await LoopbackServer.StartAsync(store, "kx_match_", 20, new[]
         {
-            "--urls=http://127.0.0.1:0",
             // The games are paced many times faster than a person plays: limits would refuse them.
             "--RateLimits:Register:PermitLimit=0", "--RateLimits:Login:PermitLimit=0", "--RateLimits:Log:PermitLimit=0",
             "--RateLimits:Update:PermitLimit=0", "--RateLimits:CreateSession:PermitLimit=0", "--RateLimits:JoinSession:PermitLimit=0",
             "--RateLimits:CheckReadiness:PermitLimit=0", "--RateLimits:UnknownCodes:FirstBlockSeconds=0",
             $"--Sessions:AbandonAfterSeconds={abandonAfterSeconds}",
-        };
-        if (store == "Postgres")
-        {
-            pg = PostgresConnection ?? throw new InvalidOperationException("no PostgreSQL configured");
-            schema = "kx_match_" + Guid.NewGuid().ToString("N")[..12];
-            await using (var c = new NpgsqlConnection(pg))
-            {
-                await c.OpenAsync();
-                await using var cmd = c.CreateCommand();
-                cmd.CommandText = $"CREATE SCHEMA {schema}";
-                await cmd.ExecuteNonQueryAsync();
-            }
-            var cs = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema, MaxPoolSize = 20 }.ToString();
-            args.Add("--Storage:Provider=Postgres");
-            args.Add($"--Storage:ConnectionString={cs}");
-        }
-        else
-        {
-            args.Add("--Storage:Provider=Sqlite");
-            args.Add($"--Storage:DataDirectory={dir}");
-        }
-        var server = await ServerHost.StartAsync(args.ToArray());
-        var address = server.BaseAddress.ToString();
-        return new MatchServer(server, dir, pg, schema) { BaseAddress = address.EndsWith('/') ? address : address + "/" };
-    }
+        }));
 
     /// <summary>Stops the server now (the games lose their connection).</summary>
-    public async Task StopAsync()
-    {
-        var s = _server;
-        _server = null;
-        if (s != null) await s.DisposeAsync();
-    }
+    public Task StopAsync() => _server.StopAsync();
 
-    public async ValueTask DisposeAsync()
-    {
-        await StopAsync();
-        if (_schema != null)
-        {
-            try
-            {
-                await using var c = new NpgsqlConnection(_postgres);
-                await c.OpenAsync();
-                await using var cmd = c.CreateCommand();
-                cmd.CommandText = $"DROP SCHEMA IF EXISTS {_schema} CASCADE";
-                await cmd.ExecuteNonQueryAsync();
-            }
-            catch (NpgsqlException) { }
-        }
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public ValueTask DisposeAsync() => _server.DisposeAsync();
 }

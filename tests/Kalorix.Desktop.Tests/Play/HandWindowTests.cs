@@ -34,6 +34,19 @@ public sealed class HandWindowTests
         return ((int)((24 + 90) * s), (int)(game.Height - (60 + 125 - 56) * s));
     }
 
+    /// <summary>
+    /// Presses on the card at <paramref name="card"/> and, once the game has seen the press (not
+    /// after a set time), moves the held pointer to <paramref name="to"/> in steps a frame or more apart.
+    /// </summary>
+    internal static void HoldAndDrag(PlayWindow game, (int X, int Y) card, (int X, int Y) to)
+    {
+        game.Move(card.X, card.Y);
+        Thread.Sleep(150);
+        game.Press();
+        game.WaitFor(() => System.Text.RegularExpressions.Regex.IsMatch(game.LogText, @"CardScript: card \d+ pressed"), TimeSpan.FromSeconds(10), "the press on the card");
+        game.DragSteps(card, to, 12);
+    }
+
     [SkippableFact]
     public void A_card_dragged_from_the_hand_onto_an_empty_platform_is_placed_and_the_pull_out_menu_opens()
     {
@@ -52,11 +65,7 @@ public sealed class HandWindowTests
         int placedBefore = game.Trace().Count(e => PlayWindow.Is(e, "place", "player"));
 
         // The mouse is the finger: press on the card, move in steps a frame or more apart, release over the platform.
-        game.Move(card.X, card.Y);
-        Thread.Sleep(150);
-        game.Press();
-        game.WaitFor(() => System.Text.RegularExpressions.Regex.IsMatch(game.LogText, @"CardScript: card \d+ pressed"), TimeSpan.FromSeconds(10), "the press on the card");
-        game.DragSteps(card, target.Value, 12);
+        HoldAndDrag(game, card, target.Value);
         // The platforms the card may go to light up (the offered-target cyan) while it is held.
         var cyan = Screenshot.Near("#4FE3E0", 60);
         var drag = game.WaitForScreen("drag", shot => shot.Count(cyan, 0, 0, shot.Width, shot.Height * 3 / 4) > 1500, "the valid targets lit during the drag", 10, 0.2);

@@ -66,7 +66,16 @@ public sealed class PlayWindow : IDisposable
     /// persistent data folder), starts the game with --data-dir, --trace and the arguments, and
     /// waits for its window. "{files}" in an argument stands for the persistent data folder.
     /// </summary>
-    public static PlayWindow Start(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files, params string[] args)
+    public static PlayWindow Start(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files, params string[] args) =>
+        Launch(preferences, files, run => run.LogText.Contains("FontSet:"), args);
+
+    /// <summary>
+    /// The replay <paramref name="path"/> watched in a window (its trace at <see cref="TracePath"/>).
+    /// A replay runs in folders of its own, so its log is not the run's: only its window is waited for.
+    /// </summary>
+    public static PlayWindow StartReplay(string path) => Launch(null, null, _ => true, new[] { "--replay", path });
+
+    private static PlayWindow Launch(IReadOnlyDictionary<string, object> preferences, IReadOnlyDictionary<string, string> files, Func<PlayWindow, bool> shown, string[] args)
     {
         var run = new PlayWindow(Directory.CreateTempSubdirectory("kalorix-play-").FullName);
         var config = Path.Combine(run.DataDir, "config");
@@ -107,11 +116,11 @@ public sealed class PlayWindow : IDisposable
         run.Process.Start();
         run.Process.BeginOutputReadLine();
         run.Process.BeginErrorReadLine();
-        run.Window = run.WaitForWindow(TimeSpan.FromSeconds(20));
+        run.Window = run.WaitForWindow(TimeSpan.FromSeconds(20), shown);
         return run;
     }
 
-    private string WaitForWindow(TimeSpan timeout)
+    private string WaitForWindow(TimeSpan timeout, Func<PlayWindow, bool> shown)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
@@ -119,7 +128,7 @@ public sealed class PlayWindow : IDisposable
             if (Process.HasExited) Ended("before its window appeared");
             var (code, output) = Run("xdotool", "search", "--onlyvisible", "--pid", Process.Id.ToString(), "--name", "^Kalorix$");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id != null && LogText.Contains("FontSet:"))
+            if (code == 0 && id != null && shown(this))
             {
                 Run("xdotool", "windowraise", id.Trim());
                 Run("xdotool", "windowfocus", id.Trim());
@@ -195,6 +204,13 @@ public sealed class PlayWindow : IDisposable
         Run("xdotool", "windowraise", Window);
         Run("xdotool", "windowfocus", "--sync", Window);
         Xdo("key", key.ToString());
+    }
+
+    /// <summary>Resizes the window (as its frame is dragged); the game sees the new size at a frame of its own.</summary>
+    public void Resize(int width, int height)
+    {
+        Xdo("windowsize", Window, width.ToString(), height.ToString());
+        (Width, Height) = (width, height);
     }
 
     /// <summary>

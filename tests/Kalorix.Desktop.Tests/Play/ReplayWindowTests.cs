@@ -44,6 +44,61 @@ public sealed class ReplayWindowTests
         Assert.Equal("Unfinished", header.Result);
     }
 
+    [SkippableFact]
+    public void A_resized_replay_window_shows_the_recorded_picture_at_its_own_shape()
+    {
+        PlayWindow.RequireDisplayAndTools();
+        var dir = Directory.CreateTempSubdirectory("kalorix-replay-view-").FullName;
+        try
+        {
+            // Recorded without a window: the game's screen is 1280 x 720 throughout.
+            string file = Path.Combine(dir, "battle.kxr");
+            var (code, output) = RunHeadless("--headless", "--data-dir", Path.Combine(dir, "run"), "--level", "1", "--enemy", "passive", "--seed", "3",
+                "--max-seconds", "60", "--record", file);
+            Assert.True(code == 0, $"the recorded run ended with {code}: {output}");
+
+            using var viewer = PlayWindow.StartReplay(file);
+            viewer.WaitFor(() => viewer.Trace().Any(e => PlayWindow.Is(e, "turn", "player")), TimeSpan.FromSeconds(30), "the replayed battle's first turn");
+            viewer.WaitForScreen("viewer-recorded", s => s.Width == 1280 && s.Height == 720 && Picture(s) == (0, 0, 1280, 649),
+                "replay filling its window", 10, 0.3);
+            // Taller than the picture: bands above and below; wider: bands at the sides (the bar stays at the window's bottom).
+            foreach (var (w, h, expected) in new[] { (1000, 900, (0, 169, 1000, 731)), (1500, 600, (217, 0, 1283, 541)) })
+            {
+                viewer.Resize(w, h);
+                var shot = viewer.WaitForScreen($"viewer-{w}x{h}", s => s.Width == w && s.Height == h && Near(Picture(s), expected),
+                    $"16:9 picture in the {w} x {h} window", 15, 0.3);
+                PlayWindow.AssertNotFlat(shot, $"the replay in the {w} x {h} window");
+            }
+            viewer.CloseWindow();
+            Assert.True(viewer.Process.WaitForExit(30_000), "the replay's window did not close:\n" + viewer.Diagnostics);
+            Assert.Equal(0, viewer.Process.ExitCode);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static bool Black((byte R, byte G, byte B) p) => p.R < 8 && p.G < 8 && p.B < 8;
+
+    /// <summary>
+    /// Where the picture lies in the window, seen from the edges through the middle row and column:
+    /// left, top, right and bottom (the bottom looked for from nine tenths down, above the bar).
+    /// </summary>
+    private static (int Left, int Top, int Right, int Bottom) Picture(Screenshot s)
+    {
+        int cx = s.Width / 2, cy = s.Height / 3;
+        int left = 0, right = s.Width, top = 0, bottom = s.Height * 9 / 10 + 1;
+        while (left < s.Width - 1 && Black(s[left, cy])) left++;
+        while (right > 1 && Black(s[right - 1, cy])) right--;
+        while (top < s.Height - 1 && Black(s[cx, top])) top++;
+        while (bottom > 1 && Black(s[cx, bottom - 1])) bottom--;
+        return (left, top, right, bottom);
+    }
+
+    private static bool Near((int, int, int, int) a, (int, int, int, int) b) =>
+        Math.Abs(a.Item1 - b.Item1) <= 3 && Math.Abs(a.Item2 - b.Item2) <= 3 && Math.Abs(a.Item3 - b.Item3) <= 3 && Math.Abs(a.Item4 - b.Item4) <= 3;
+
     /// <summary>On the player's first turn, drags the first card of the hand onto the player's platform nearest the enemy until it is placed.</summary>
     private static void DragFirstCard(PlayWindow game, string shot)
     {
@@ -55,12 +110,7 @@ public sealed class ReplayWindowTests
         var target = HandWindowTests.FrontPlayerPlatform(hand);
         Assert.True(target != null, $"no player's platform found in the picture of the hand ({game.ShotPath(shot + "-hand")})");
         int placedBefore = game.Trace().Count(e => PlayWindow.Is(e, "place", "player"));
-        game.Move(card.X, card.Y);
-        Thread.Sleep(150);
-        game.Press();
-        // The drag starts once the game has seen the press (not after a set time).
-        game.WaitFor(() => System.Text.RegularExpressions.Regex.IsMatch(game.LogText, @"CardScript: card \d+ pressed"), TimeSpan.FromSeconds(10), "the press on the card");
-        game.DragSteps(card, target.Value, 12);
+        HandWindowTests.HoldAndDrag(game, card, target.Value);
         Thread.Sleep(300);
         game.Release();
         game.WaitFor(() => game.Trace().Count(e => PlayWindow.Is(e, "place", "player")) > placedBefore,

@@ -1,6 +1,5 @@
-using Kalorix.Server;
+using Kalorix.Tests.Shared;
 using Microsoft.Data.Sqlite;
-using Npgsql;
 using Xunit;
 
 namespace Kalorix.Game.Tests.Online;
@@ -12,22 +11,13 @@ namespace Kalorix.Game.Tests.Online;
 /// </summary>
 public sealed class AccountServer : IAsyncDisposable
 {
-    private readonly RunningServer _server;
-    private readonly string _dir;
-    private readonly string _postgres;
-    private readonly string _schema;
+    private readonly LoopbackServer _server;
 
-    private AccountServer(RunningServer server, string dir, string postgres, string schema)
-    {
-        _server = server;
-        _dir = dir;
-        _postgres = postgres;
-        _schema = schema;
-    }
+    private AccountServer(LoopbackServer server) => _server = server;
 
-    public string BaseAddress => _server.BaseAddress.AbsoluteUri;
+    public string BaseAddress => _server.BaseAddress;
 
-    public static string PostgresConnection => Environment.GetEnvironmentVariable("KALORIX_TEST_POSTGRES") is { Length: > 0 } s ? s : null;
+    public static string PostgresConnection => LoopbackServer.PostgresConnection;
 
     public static void SkipUnlessStore(string store)
     {
@@ -40,36 +30,13 @@ public sealed class AccountServer : IAsyncDisposable
     public static async Task<AccountServer> StartAsync(string store = "Sqlite", params string[] extra)
     {
         SkipUnlessStore(store);
-        string dir = Path.Combine(Path.GetTempPath(), "kalorix-account-server", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var args = new List<string>
-        {
-            "--urls=http://127.0.0.1:0",
+        string[] settings =
+        [
             "--RateLimits:Register:PermitLimit=0", "--RateLimits:Login:PermitLimit=0", "--RateLimits:Log:PermitLimit=0",
             "--Logging:LogLevel:Default=Warning",
-        };
-        string schema = null;
-        if (store == "Postgres")
-        {
-            schema = "kx_game_" + Guid.NewGuid().ToString("N")[..12];
-            await using (var c = new NpgsqlConnection(PostgresConnection))
-            {
-                await c.OpenAsync();
-                await using var cmd = c.CreateCommand();
-                cmd.CommandText = $"CREATE SCHEMA {schema}";
-                await cmd.ExecuteNonQueryAsync();
-            }
-            args.Add("--Storage:Provider=Postgres");
-            args.Add("--Storage:ConnectionString=" + new NpgsqlConnectionStringBuilder(PostgresConnection) { SearchPath = schema, MaxPoolSize = 10 });
-        }
-        else
-        {
-            args.Add("--Storage:Provider=Sqlite");
-            args.Add("--Storage:DataDirectory=" + dir);
-        }
-        args.AddRange(extra);
-        var server = await ServerHost.StartAsync(args.ToArray());
-        return new AccountServer(server, dir, store == "Postgres" ? PostgresConnection : null, schema);
+            .. extra,
+        ];
+        return new AccountServer(await LoopbackServer.StartAsync(store, "kx_game_", 10, settings));
     }
 
     /// <summary>Registered accounts, as the operator's metrics count them.</summary>
@@ -94,7 +61,7 @@ public sealed class AccountServer : IAsyncDisposable
     public List<string> Reports()
     {
         var list = new List<string>();
-        using var c = new SqliteConnection($"Data Source={Path.Combine(_dir, "kalorix-server.db")};Mode=ReadOnly;Pooling=False");
+        using var c = new SqliteConnection($"Data Source={Path.Combine(_server.Dir, "kalorix-server.db")};Mode=ReadOnly;Pooling=False");
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT message FROM error_reports ORDER BY id";
@@ -103,19 +70,5 @@ public sealed class AccountServer : IAsyncDisposable
         return list;
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        SqliteConnection.ClearAllPools();
-        if (_schema != null)
-        {
-            NpgsqlConnection.ClearAllPools();
-            await using var c = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(_postgres) { Pooling = false }.ToString());
-            await c.OpenAsync();
-            await using var cmd = c.CreateCommand();
-            cmd.CommandText = $"DROP SCHEMA IF EXISTS {_schema} CASCADE";
-            await cmd.ExecuteNonQueryAsync();
-        }
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public ValueTask DisposeAsync() => _server.DisposeAsync();
 }
