@@ -210,6 +210,14 @@ public sealed class ServerConnection : IRuntimeSystem
                 return;
             }
             var starter = EmbeddedStarter;
+            // Without a way to start one here, a server of ours that is merely slow (a busy
+            // machine) is given the requests' own time before the game plays offline.
+            if (starter == null && await AnswersAsOurServerAsync(address, WebRequest.Timeout))
+            {
+                Log.Info($"ServerConnection: using the game's server that answers (slowly) on {address}");
+                _foundAddress = address.AbsoluteUri;
+                return;
+            }
             if (starter == null)
             {
                 Log.Warning($"ServerConnection: no game server answers on {address} and this build cannot start one; playing offline");
@@ -224,8 +232,9 @@ public sealed class ServerConnection : IRuntimeSystem
             }
             catch (Exception e)
             {
-                // Another game window may have started its server in the meantime: ask once more.
-                if (await AnswersAsOurServerAsync(address))
+                // Another game window may have started its server in the meantime, or ours is slow
+                // to answer: ask once more, with the requests' own time.
+                if (await AnswersAsOurServerAsync(address, WebRequest.Timeout))
                 {
                     Log.Info($"ServerConnection: using the game's server that answers on {address}");
                     _foundAddress = address.AbsoluteUri;
@@ -264,12 +273,15 @@ public sealed class ServerConnection : IRuntimeSystem
     }
 
     /// <summary>Asks the address for the game state: our server answers with a text naming "pvpIsOn".</summary>
-    public static async Task<bool> AnswersAsOurServerAsync(Uri address)
+    public static async Task<bool> AnswersAsOurServerAsync(Uri address) => await AnswersAsOurServerAsync(address, ProbeTimeout);
+
+    /// <summary>The same, waiting at most <paramref name="timeout"/> for the answer.</summary>
+    public static async Task<bool> AnswersAsOurServerAsync(Uri address, TimeSpan timeout)
     {
         try
         {
-            using var handler = new SocketsHttpHandler { ConnectTimeout = ProbeTimeout, UseProxy = false };
-            using var client = new HttpClient(handler) { Timeout = ProbeTimeout };
+            using var handler = new SocketsHttpHandler { ConnectTimeout = timeout, UseProxy = false };
+            using var client = new HttpClient(handler) { Timeout = timeout };
             using var response = await client.GetAsync(new Uri(address, "GameState.html"));
             if (!response.IsSuccessStatusCode) return false;
             string text = await response.Content.ReadAsStringAsync();

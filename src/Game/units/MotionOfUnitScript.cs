@@ -79,7 +79,10 @@ public sealed class MotionOfUnitScript : Component
         WalkSound?.Stop();
     }
 
-    /// <summary>Marks the unit as moving (listed in its side's executing list) or not; for the player's units the skip button is told.</summary>
+    /// <summary>
+    /// Marks the unit as moving (listed in its side's executing list) or not; for the player's units
+    /// the skip button is told. A dead or removed unit is never listed.
+    /// </summary>
     public void ChangeExecutingState(bool isExecute)
     {
         var data = DataManager.Instance;
@@ -89,7 +92,7 @@ public sealed class MotionOfUnitScript : Component
         var other = enemy ? data.ExecutingPlayerUnits : data.ExecutingEnemyUnits;
         if (isExecute)
         {
-            if (own.Contains(GameObject)) return;
+            if (own.Contains(GameObject) || IsDestroyed || Group is { IsDead: true }) return;
             own.Add(GameObject);
             if (!enemy) Panel_SkipTurnScript.Instance?.WaitForExecutingunit(true);
             return;
@@ -98,6 +101,16 @@ public sealed class MotionOfUnitScript : Component
         // A unit that changed sides while it moved is still in the list it started in.
         bool leftPlayerList = other.Remove(GameObject) && enemy;
         if (!enemy || leftPlayerList) Panel_SkipTurnScript.Instance?.WaitForExecutingunit(false);
+    }
+
+    /// <summary>A unit removed from the board (its walk can no longer end) leaves the executing lists.</summary>
+    protected override void OnDestroy()
+    {
+        var data = DataManager.Instance;
+        if (data == null) return;
+        bool wasPlayers = data.ExecutingPlayerUnits.Remove(GameObject);
+        data.ExecutingEnemyUnits.Remove(GameObject);
+        if (wasPlayers) Panel_SkipTurnScript.Instance?.WaitForExecutingunit(false);
     }
 
     /// <summary>Sets the animation of every soldier of the group.</summary>
@@ -116,7 +129,8 @@ public sealed class MotionOfUnitScript : Component
         var current = UnitBoard.PlatformOf(this);
         bool enemy = IsEnemy;
         var next = UnitBoard.Ahead(current, enemy);
-        if (group == null || next == null || AreStopped)
+        // A dead group (still on the board until it is removed) takes no step.
+        if (group == null || group.IsDead || next == null || AreStopped)
         {
             ChangeExecutingState(false);
             yield break;

@@ -42,7 +42,9 @@ public sealed class Soldier_Commander : ParentSoldier
             var execute = content?.GetComponent<IExecute>();
             if (execute == null || UnitBoard.CardOf(content) == CommanderCard) continue;
             var turn = enemy ? execute.StartExecuteEnemy() : execute.StartExecutePlayer();
-            if (turn != null) yield return turn;
+            // The turn is the neighbour's own task: it runs to its end also when the commander
+            // dies meanwhile and is removed.
+            if (turn != null) yield return SideObjects.Run(execute, turn, this);
             yield return new WaitForSeconds(NeighbourPause);
         }
     }
