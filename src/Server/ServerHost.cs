@@ -51,7 +51,14 @@ public static class ServerHost
     {
         if (!args.Any(a => a.StartsWith("--urls", StringComparison.OrdinalIgnoreCase)))
             args = [.. args, "--urls=http://127.0.0.1:0"];
-        var app = await BuildAsync(args, configure, ct);
+        // A server started inside another program (the game's window, a test) leaves the process's
+        // signals to that program: with the console lifetime, SIGTERM or Ctrl+C stopped only the
+        // server and the program around it went on running.
+        var app = await BuildAsync(args, b =>
+        {
+            b.Services.AddSingleton<IHostLifetime, HostedInsideLifetime>();
+            configure?.Invoke(b);
+        }, ct);
         try
         {
             await app.StartAsync(ct);
@@ -286,3 +293,11 @@ public static class ServerHost
 
 /// <summary>The server could not start: bad configuration or an unreachable database.</summary>
 internal sealed class StartupException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>The lifetime of a server hosted inside another program: it starts and stops when told, and listens to no signal.</summary>
+internal sealed class HostedInsideLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+}

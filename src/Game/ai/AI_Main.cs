@@ -426,7 +426,13 @@ public class AI_Main : Component
                 yield return new WaitForSeconds(Rng.Range(1, 3));
                 if (!StillPlaying(turn)) yield break;
             }
-            if (MatchBoard.Active) yield return new WaitUntil(BoardRest.IsAtRest);
+            if (MatchBoard.Active)
+            {
+                yield return new WaitUntil(BoardRest.IsAtRest);
+                // The turn may have passed while the board came to rest (the turn's time limit):
+                // a shot or a jump now would land in the other side's turn.
+                if (!StillPlaying(turn)) yield break;
+            }
             if (obj.IsDestroyed) continue;
 
             var mortar = obj.GetComponent<MortarScript>();

@@ -53,13 +53,13 @@ internal sealed class AiSide
         return go == null || go.IsDestroyed ? null : go;
     }
 
-    /// <summary>True while it is this side's turn (its card phase).</summary>
+    /// <summary>True while it is this side's turn (its card phase) and the turn is not being handed over.</summary>
     public bool IsOwnTurn
     {
         get
         {
             var whose = WhoseMovementManager.Instance;
-            if (whose == null) return false;
+            if (whose == null || whose.HandOverWaiting) return false;
             return whose.WhoseIsMovement == (IsEnemy ? WhoseMovementManager.WhoseMovement.Enemy : WhoseMovementManager.WhoseMovement.Player);
         }
     }

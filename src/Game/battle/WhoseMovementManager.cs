@@ -24,6 +24,14 @@ public sealed class WhoseMovementManager : Component
     /// <summary>The state before the last change.</summary>
     public WhoseMovement PreviousWhoseIsMovement => previousWhoseIsMovement;
 
+    private bool handedOver;
+
+    /// <summary>
+    /// True when the last change passed the player's own turn to the enemy; false for the enemy's
+    /// turn the battle starts with and for a selection begun and left in the enemy's turn.
+    /// </summary>
+    public bool LastChangeHandedOver => handedOver;
+
     protected override void Awake() => Singleton.Claim(this);
 
     protected override void OnDestroy()
@@ -60,7 +68,10 @@ public sealed class WhoseMovementManager : Component
         if (leavingSelection && v == WhoseMovement.Player) v = selectTargetEnteredFrom;
         if (v == WhoseMovement.SelectTarget && p != WhoseMovement.SelectTarget) selectTargetEnteredFrom = p;
         bool backInTurn = leavingSelection && v == selectTargetEnteredFrom;
-        if (v == WhoseMovement.Enemy && p is WhoseMovement.Player or WhoseMovement.SelectTarget && MatchBoard.Active)
+        // The player's own turn passes to the enemy: not the enemy's turn the battle starts with,
+        // nor the end of a selection begun (and left) in the enemy's turn.
+        bool handsOver = v == WhoseMovement.Enemy && (p == WhoseMovement.Player || p == WhoseMovement.SelectTarget && selectTargetEnteredFrom == WhoseMovement.Player);
+        if (handsOver && MatchBoard.Active)
         {
             // Online the turn passes on a board at rest, and the board check is taken before the
             // enemy's turn starts changing anything, as the other computer will take it.
@@ -76,6 +87,7 @@ public sealed class WhoseMovementManager : Component
         }
         whoseIsMovement = v;
         previousWhoseIsMovement = p;
+        handedOver = handsOver;
         var rounds = RoundManager.Instance;
         var skip = Panel_SkipTurnScript.Instance;
 

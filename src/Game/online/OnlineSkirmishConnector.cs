@@ -393,23 +393,23 @@ public sealed class OnlineSkirmishConnector : Component
     }
 
     /// <summary>
-    /// The turn passes to player <paramref name="whosRound"/>. When this player held the turn, the
-    /// board check is taken first, once the board is at rest, and goes out as the last message
-    /// before the hand-over. A side that did not hold the turn sends nothing.
+    /// The turn passes to player <paramref name="whosRound"/>. When this player hands over a turn
+    /// it held, the board check taken on the board at rest goes out as the last message before the
+    /// hand-over. Any other change to the enemy's turn (the joiner's opening, the end of a selection
+    /// begun in the enemy's turn) sends nothing.
     /// </summary>
     public void ChangeWhosRoundSession(int whosRound)
     {
         if (!IsConnected || !IsRealSkirmish || serverAdress == null) return;
         var whose = WhoseMovementManager.Instance;
-        var before = whose != null ? whose.PreviousWhoseIsMovement : WhoseMovementManager.WhoseMovement.Preparing;
-        bool handsOver = whosRound != IamPlayerNumber && before is WhoseMovementManager.WhoseMovement.Player or WhoseMovementManager.WhoseMovement.SelectTarget;
+        bool handsOver = whosRound != IamPlayerNumber && whose != null && whose.LastChangeHandedOver;
         if (!handsOver)
         {
             // This player did not hold the turn (the joiner's opening, where the creator moves
-            // first): there is nothing to hand over, and a turn message sent now could arrive after
-            // the other player has handed the turn here and give it straight back. The server's
-            // match starts on the creator's turn; this side only starts listening.
-            if (whosRound != IamPlayerNumber)
+            // first, or a computer player's late selection ended in the enemy's turn): there is
+            // nothing to hand over, and a turn message sent now could arrive after the other player
+            // has handed the turn here and give it straight back. This side only makes sure it listens.
+            if (whosRound != IamPlayerNumber && !_turnToMeQueued)
             {
                 CheckingUpdateFromServer = true;
                 ElapsedTime = PollSeconds;

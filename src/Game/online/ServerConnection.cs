@@ -197,6 +197,12 @@ public sealed class ServerConnection : IRuntimeSystem
         }
     }
 
+    /// <summary>
+    /// A line for the run's log from the look for the server, which runs off the game's thread
+    /// (where no runtime is current, so the usual log would drop it).
+    /// </summary>
+    private void Note(LogLevel level, string text) => _runtime?.LogOutput?.Write(level, text);
+
     private async Task ResolveEmbeddedAsync()
     {
         var address = new Uri($"http://127.0.0.1:{EmbeddedPort.ToString(CultureInfo.InvariantCulture)}/");
@@ -205,7 +211,7 @@ public sealed class ServerConnection : IRuntimeSystem
         {
             if (await AnswersAsOurServerAsync(address))
             {
-                Log.Info($"ServerConnection: using the game's server that answers on {address}");
+                Note(LogLevel.Info, $"ServerConnection: using the game's server that answers on {address}");
                 _foundAddress = address.AbsoluteUri;
                 return;
             }
@@ -214,13 +220,13 @@ public sealed class ServerConnection : IRuntimeSystem
             // machine) is given the requests' own time before the game plays offline.
             if (starter == null && await AnswersAsOurServerAsync(address, WebRequest.Timeout))
             {
-                Log.Info($"ServerConnection: using the game's server that answers (slowly) on {address}");
+                Note(LogLevel.Info, $"ServerConnection: using the game's server that answers (slowly) on {address}");
                 _foundAddress = address.AbsoluteUri;
                 return;
             }
             if (starter == null)
             {
-                Log.Warning($"ServerConnection: no game server answers on {address} and this build cannot start one; playing offline");
+                Note(LogLevel.Warning, $"ServerConnection: no game server answers on {address} and this build cannot start one; playing offline");
                 return;
             }
             try
@@ -228,7 +234,7 @@ public sealed class ServerConnection : IRuntimeSystem
                 Directory.CreateDirectory(ServerDataDirectory);
                 _hosted = await starter(EmbeddedPort, ServerDataDirectory, CancellationToken.None);
                 _foundAddress = address.AbsoluteUri;
-                Log.Info($"ServerConnection: started the game's server on {address} with its data in {ServerDataDirectory}");
+                Note(LogLevel.Info, $"ServerConnection: started the game's server on {address} with its data in {ServerDataDirectory}");
             }
             catch (Exception e)
             {
@@ -236,16 +242,16 @@ public sealed class ServerConnection : IRuntimeSystem
                 // to answer: ask once more, with the requests' own time.
                 if (await AnswersAsOurServerAsync(address, WebRequest.Timeout))
                 {
-                    Log.Info($"ServerConnection: using the game's server that answers on {address}");
+                    Note(LogLevel.Info, $"ServerConnection: using the game's server that answers on {address}");
                     _foundAddress = address.AbsoluteUri;
                     return;
                 }
-                Log.Warning($"ServerConnection: port {EmbeddedPort} is held by something that is not the game's server, or the server cannot start there ({e.GetType().Name}: {Flatten(e)}); playing offline");
+                Note(LogLevel.Warning, $"ServerConnection: port {EmbeddedPort} is held by something that is not the game's server, or the server cannot start there ({e.GetType().Name}: {Flatten(e)}); playing offline");
             }
         }
         catch (Exception e)
         {
-            Log.Error($"ServerConnection: looking for the game's server failed ({e.GetType().Name}: {e.Message}); playing offline");
+            Note(LogLevel.Error, $"ServerConnection: looking for the game's server failed ({e.GetType().Name}: {e.Message}); playing offline");
         }
         finally
         {

@@ -46,7 +46,7 @@ public static class HeadlessRunner
             Log.Info($"HeadlessRunner: Kalorix {CommandLine.Version}, seed {runtime.Options.Seed}, data in {runtime.Paths.DataDir}");
 
             var recorder = options.RecordPath != null ? ReplayRecorder.Start(runtime, options, options.RecordPath) : null;
-            KalorixGame.Stdout = stdout;
+            KalorixGame.SetStdout(runtime, stdout);
             KalorixGame.Install(runtime, options);
             recorder?.Installed();
             var host = new HeadlessHost(runtime, options.FrameSeconds > 0 ? options.FrameSeconds : 1f / 60f);
@@ -79,7 +79,6 @@ public static class HeadlessRunner
         }
         finally
         {
-            KalorixGame.Stdout = Console.Out;
             KalorixGame.Shutdown();
             Log.CloseFile();
         }

@@ -8,6 +8,8 @@ public static class KalorixGame
     private sealed class State
     {
         public GameOptions Options = new();
+        public TextWriter Stdout;
+        public System.Diagnostics.Stopwatch SummarySince;
     }
 
     /// <summary>The options of the game in the current runtime.</summary>
@@ -17,13 +19,14 @@ public static class KalorixGame
         private set => RuntimeState<State>.Current.Options = value;
     }
 
-    /// <summary>Where lines for the caller go (the session code of --online-create); the process's stdout unless a host says otherwise.</summary>
-    public static TextWriter Stdout = Console.Out;
+    /// <summary>Where the current runtime's lines for the caller go (the session code of --online-create); the process's stdout unless its host says otherwise.</summary>
+    public static TextWriter Stdout => RuntimeSlot<State>.Current?.Stdout ?? Console.Out;
+
+    /// <summary>Sends the lines for the caller of <paramref name="runtime"/> to <paramref name="writer"/> (null: the process's stdout).</summary>
+    public static void SetStdout(Runtime runtime, TextWriter writer) => RuntimeState<State>.Of(runtime).Stdout = writer;
 
     /// <summary>Wall-clock seconds a finished online run waits for its last sends to go out.</summary>
     public const double OnlineFlushSeconds = 10;
-
-    private static System.Diagnostics.Stopwatch _summarySince;
 
     /// <summary>Name of the log file in the persistent data folder.</summary>
     public const string LogFileName = "kalorix.log";
@@ -107,7 +110,7 @@ public static class KalorixGame
             }
             runtime.Scenes.LoadImmediately(StartSceneBuilder.BuildIndex);
         }
-        _summarySince = null;
+        RuntimeState<State>.Of(runtime).SummarySince = null;
     }
 
     /// <summary>
@@ -173,9 +176,10 @@ public static class KalorixGame
     {
         if (OnlineFailure != null) return true;
         if (!BattleOutcome.IsOver || !scene.IsLoaded || scene.Name != SummarySceneBuilder.Name) return false;
-        _summarySince ??= System.Diagnostics.Stopwatch.StartNew();
+        var state = RuntimeState<State>.Current;
+        state.SummarySince ??= System.Diagnostics.Stopwatch.StartNew();
         var connector = OnlineSkirmishConnector.Instance;
-        return connector == null || connector.PendingSends == 0 || _summarySince.Elapsed.TotalSeconds > OnlineFlushSeconds;
+        return connector == null || connector.PendingSends == 0 || state.SummarySince.Elapsed.TotalSeconds > OnlineFlushSeconds;
     }
 
     /// <summary>Why an online run from the command line could not go on, or null.</summary>

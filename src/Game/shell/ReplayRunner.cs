@@ -173,7 +173,7 @@ public sealed class ReplayRunner : IDisposable
                 Log.ToStderr = true;
                 Log.StderrLevel = LogLevel.Error;
                 Log.Info($"ReplayRunner: {viewer.ReplayPath}: {replay.Frames.Count} frames, battle from frame {replay.Header.BattleStartFrame}");
-                KalorixGame.Stdout = stdout;
+                KalorixGame.SetStdout(runtime, stdout);
                 KalorixGame.Install(runtime, replay.Options);
                 while (replay.Diverged == null && replay.Step(runtime)) { }
                 stdout.WriteLine(KalorixGame.ResultLine(runtime, replay.Frames.Count, wall.Elapsed.TotalMilliseconds));
@@ -185,7 +185,6 @@ public sealed class ReplayRunner : IDisposable
             }
             finally
             {
-                KalorixGame.Stdout = Console.Out;
                 KalorixGame.Shutdown();
                 Log.CloseFile();
             }

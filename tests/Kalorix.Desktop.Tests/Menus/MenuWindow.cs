@@ -53,7 +53,7 @@ public sealed class MenuWindow : IDisposable
 
     private string WaitForWindow(TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + timeout;
+        var deadline = DateTime.UtcNow + timeout * WindowPatience.Factor;
         while (DateTime.UtcNow < deadline)
         {
             if (Process.HasExited) Ended("before its window appeared");
@@ -75,7 +75,7 @@ public sealed class MenuWindow : IDisposable
 
     public void WaitFor(Func<bool> condition, TimeSpan timeout, string what)
     {
-        var deadline = DateTime.UtcNow + timeout;
+        var deadline = DateTime.UtcNow + timeout * WindowPatience.Factor;
         while (!condition())
         {
             if (Process.HasExited) Ended($"while waiting for {what}");
@@ -137,7 +137,7 @@ public sealed class MenuWindow : IDisposable
     /// </summary>
     public Screenshot WaitForScreen(string name, Func<Screenshot, bool> ready, string what, double timeoutSeconds = 8, double settle = 0.6)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(timeoutSeconds);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(timeoutSeconds * WindowPatience.Factor);
         while (true)
         {
             var shot = Shot(name);

@@ -38,27 +38,18 @@ public sealed class FriendMatchTests
     public async Task Both_computers_play_the_same_match(string store, int seed, string frames1, string frames2, int delayMs, bool expectShotAndJump)
     {
         if (store == "Postgres") MatchServer.SkipUnlessPostgres();
-        // A board check that disagrees at a single hand-over, with everything else the same, has
-        // been seen about once in five runs of the first case on a loaded machine (the boards agree
-        // again at the next hand-over; the cause is open). Such a match is kept for study and
-        // played again, at most twice; the last one must agree everywhere.
-        for (int attempt = 1; ; attempt++)
+        await using var server = await MatchServer.StartAsync(store);
+        using var proxy = delayMs > 0 ? new DelayProxy(new Uri(server.BaseAddress), delayMs / 2, delayMs, seed) : null;
+
+        using var creator = HeadlessGame.Start(server.BaseAddress, Args("--online-create", seed, frames1));
+        string code = creator.WaitForSession(TimeSpan.FromSeconds(60));
+        Assert.Matches("^[A-Z0-9]{4}$", code);
+        using var joiner = HeadlessGame.Start(proxy?.BaseAddress ?? server.BaseAddress, Args("--online-join", seed + 1, frames2, code));
+
+        try
         {
-            await using var server = await MatchServer.StartAsync(store);
-            using var proxy = delayMs > 0 ? new DelayProxy(new Uri(server.BaseAddress), delayMs / 2, delayMs, seed) : null;
-
-            using var creator = HeadlessGame.Start(server.BaseAddress, Args("--online-create", seed, frames1));
-            string code = creator.WaitForSession(TimeSpan.FromSeconds(60));
-            Assert.Matches("^[A-Z0-9]{4}$", code);
-            using var joiner = HeadlessGame.Start(proxy?.BaseAddress ?? server.BaseAddress, Args("--online-join", seed + 1, frames2, code));
-
             Assert.True(creator.WaitForExit(MatchBound), "the creator's match did not end; log:\n" + Tail(creator.LogText));
             Assert.True(joiner.WaitForExit(MatchBound), "the joiner's match did not end; log:\n" + Tail(joiner.LogText));
-            if (attempt < 3 && OneCheckDisagrees(creator, joiner))
-            {
-                Keep(creator, joiner, $"seed{seed}-attempt{attempt}");
-                continue;
-            }
             AssertSameMatch(creator, joiner);
 
             var sent = Count(creator.LogText, "aktualizacji: <MortarShot>") + Count(joiner.LogText, "aktualizacji: <MortarShot>");
@@ -72,31 +63,33 @@ public sealed class FriendMatchTests
                 Assert.True(sent > 0, "no mortar was fired in this match");
                 Assert.True(jumpsSent > 0, "no unit jumped in this match");
             }
-            return;
         }
-    }
-
-    /// <summary>The same match but for one hand-over whose board check disagrees.</summary>
-    private static bool OneCheckDisagrees(HeadlessGame creator, HeadlessGame joiner)
-    {
-        if (creator.Process.ExitCode != 0 || joiner.Process.ExitCode != 0) return false;
-        var a = Syncs(creator.Trace());
-        var b = Syncs(joiner.Trace());
-        if (a.Count != b.Count || a.Count < 2) return false;
-        int differing = a.Zip(b).Count(p => p.First != p.Second);
-        return differing == 1 && a[^1] == b[^1];
-    }
-
-    /// <summary>Keeps both sides' logs and traces next to the test output for study.</summary>
-    private static void Keep(HeadlessGame creator, HeadlessGame joiner, string name)
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "online-disagreements", name);
-        Directory.CreateDirectory(dir);
-        foreach (var (side, game) in new[] { ("creator", creator), ("joiner", joiner) })
+        catch (Exception) when (Keep(creator, joiner, $"{store}-seed{seed}-{DateTime.UtcNow:yyyyMMdd-HHmmss}"))
         {
-            File.WriteAllText(Path.Combine(dir, side + ".log"), game.LogText);
-            if (File.Exists(game.TracePath)) File.Copy(game.TracePath, Path.Combine(dir, side + ".jsonl"), overwrite: true);
+            throw;
         }
+    }
+
+    /// <summary>
+    /// Keeps both sides' logs, outputs and traces of a failed match under "online-failures" next to
+    /// the test output for study; false, so that the failure goes on as it was.
+    /// </summary>
+    private static bool Keep(HeadlessGame creator, HeadlessGame joiner, string name)
+    {
+        try
+        {
+            var dir = Path.Combine(AppContext.BaseDirectory, "online-failures", name);
+            Directory.CreateDirectory(dir);
+            foreach (var (side, game) in new[] { ("creator", creator), ("joiner", joiner) })
+            {
+                File.WriteAllText(Path.Combine(dir, side + ".log"), game.LogText);
+                File.WriteAllText(Path.Combine(dir, side + ".out"), string.Join('\n', game.Lines) + "\n" + game.Stderr);
+                if (File.Exists(game.TracePath)) File.Copy(game.TracePath, Path.Combine(dir, side + ".jsonl"), overwrite: true);
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return false;
     }
 
     private static string[] Args(string mode, int seed, string frameSeconds, string code = null)

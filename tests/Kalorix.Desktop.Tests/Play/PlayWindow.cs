@@ -87,7 +87,7 @@ public sealed class PlayWindow : IDisposable
 
     private string WaitForWindow(TimeSpan timeout, Func<PlayWindow, bool> shown)
     {
-        var deadline = DateTime.UtcNow + timeout;
+        var deadline = DateTime.UtcNow + timeout * WindowPatience.Factor;
         while (DateTime.UtcNow < deadline)
         {
             if (Process.HasExited) Ended("before its window appeared");
@@ -108,7 +108,7 @@ public sealed class PlayWindow : IDisposable
 
     public void WaitFor(Func<bool> condition, TimeSpan timeout, string what)
     {
-        var deadline = DateTime.UtcNow + timeout;
+        var deadline = DateTime.UtcNow + timeout * WindowPatience.Factor;
         while (!condition())
         {
             if (Process.HasExited) Ended($"while waiting for {what}");
@@ -203,7 +203,7 @@ public sealed class PlayWindow : IDisposable
     /// <summary>Takes pictures until one shows what <paramref name="ready"/> looks for, lets the screen settle, and keeps a last one.</summary>
     public Screenshot WaitForScreen(string name, Func<Screenshot, bool> ready, string what, double timeoutSeconds, double settle)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(timeoutSeconds);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(timeoutSeconds * WindowPatience.Factor);
         while (!ready(Shot(name)))
         {
             if (DateTime.UtcNow > deadline) Assert.Fail($"no {what} on the screen within {timeoutSeconds} s (last picture {ShotPath(name)})\n{Diagnostics}");

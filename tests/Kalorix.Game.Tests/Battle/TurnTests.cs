@@ -174,6 +174,34 @@ public class TurnTests
         }
     }
 
+    [Theory]
+    [InlineData("Enemy", false)]                                // the joiner's first turn is the enemy's: nothing is handed over
+    [InlineData("Player Enemy", true)]
+    [InlineData("Player SelectTarget Enemy", true)]             // a selection of the player's turn ended by the hand-over
+    [InlineData("Player SelectTarget Player", false)]
+    [InlineData("Player Enemy SelectTarget Player", false)]     // a selection begun in the enemy's turn goes back there
+    [InlineData("Player Enemy SelectTarget Enemy", false)]
+    [InlineData("Player Enemy SelectTarget Player Player Enemy", true)]
+    public void Only_a_change_that_ends_the_players_own_turn_hands_it_over(string states, bool handedOver)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kalorix-bare-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(folder) });
+            var go = new GameObject("managers");
+            var whose = go.AddComponent<WhoseMovementManager>();
+            var rounds = go.AddComponent<RoundManager>();
+            rounds.PlayerStateStart += (_, _) => { };
+            foreach (var state in states.Split(' ').Select(Enum.Parse<WhoseMovement>)) whose.WhoseIsMovement = state;
+            Assert.Equal(handedOver, whose.LastChangeHandedOver);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void Skipping_in_the_card_phase_lowers_the_hand_for_the_enemys_turn()
     {
