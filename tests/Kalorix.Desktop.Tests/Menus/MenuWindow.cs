@@ -34,16 +34,7 @@ public sealed class MenuWindow : IDisposable
     public string PrefsText => ReadShared(PrefsPath);
 
     /// <summary>Skips the test without a display or the tools to drive it; fails instead when a display is required.</summary>
-    public static void RequireDisplayAndTools()
-    {
-        WindowedRun.RequireDisplay();
-        foreach (var (tool, package) in new[] { ("xdotool", "xdotool"), ("import", "imagemagick") })
-        {
-            if (Tool(tool)) continue;
-            if (WindowedRun.DisplayRequired) Assert.Fail($"{tool} is not installed (apt-get install {package}) but {WindowedRun.RequireDisplayVariable}=1");
-            Skip.If(true, $"{tool} is not installed (apt-get install {package})");
-        }
-    }
+    public static void RequireDisplayAndTools() => WindowDriver.RequireDisplayAndTools();
 
     /// <summary>Writes the preferences, starts the game with --data-dir, --trace and the given arguments, and waits for its window.</summary>
     public static MenuWindow Start(IReadOnlyDictionary<string, object> preferences, params string[] args) => Start(preferences, null, args);
@@ -55,35 +46,7 @@ public sealed class MenuWindow : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(run.PrefsPath)!);
         File.WriteAllText(run.PrefsPath, JsonSerializer.Serialize(preferences));
 
-        var (file, prefix) = WindowedRun.FindExecutable();
-        var psi = new ProcessStartInfo(file)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = run.Dir,
-        };
-        foreach (var a in prefix) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(run.DataDir);
-        psi.ArgumentList.Add("--trace");
-        psi.ArgumentList.Add(run.TracePath);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        // Whatever the game does, it never reaches the real home folder.
-        psi.Environment["KALORIX_DATA_DIR"] = Path.Combine(run.DataDir, "data");
-        psi.Environment["KALORIX_CONFIG_DIR"] = Path.Combine(run.DataDir, "config");
-        // Offline unless a test names a server: windowed runs never bind the embedded server's port.
-        psi.Environment["KALORIX_SERVER_BASE_ADDRESS"] = "off";
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(run.Dir, "xdg-data");
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(run.Dir, "xdg-config");
-        if (environment != null)
-            foreach (var (k, v) in environment) psi.Environment[k] = v;
-        run.Process = new Process { StartInfo = psi };
-        run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run._stdout) run._stdout.WriteLine(e.Data); };
-        run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (run._stderr) run._stderr.WriteLine(e.Data); };
-        run.Process.Start();
-        run.Process.BeginOutputReadLine();
-        run.Process.BeginErrorReadLine();
+        run.Process = WindowDriver.StartGame(run.Dir, run.DataDir, run.TracePath, args, environment, run._stdout, run._stderr);
         run.Window = run.WaitForWindow(TimeSpan.FromSeconds(20));
         return run;
     }
@@ -94,13 +57,11 @@ public sealed class MenuWindow : IDisposable
         while (DateTime.UtcNow < deadline)
         {
             if (Process.HasExited) Ended("before its window appeared");
-            var (code, output) = Run("xdotool", "search", "--onlyvisible", "--pid", Process.Id.ToString(), "--name", "^Kalorix$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id != null && LogText.Contains("FontSet:"))
+            var id = WindowDriver.VisibleWindow(Process);
+            if (id != null && LogText.Contains("FontSet:"))
             {
-                Run("xdotool", "windowraise", id.Trim());
-                Run("xdotool", "windowfocus", id.Trim());
-                return id.Trim();
+                WindowDriver.Raise(id);
+                return id;
             }
             Thread.Sleep(200);
         }
@@ -164,9 +125,7 @@ public sealed class MenuWindow : IDisposable
     {
         if (Process.HasExited) Ended($"before the picture \"{name}\"");
         var path = Path.Combine(Dir, "shots", name + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var (code, output) = Run("import", "-window", Window, path);
-        Assert.True(code == 0, $"import could not take the window's picture: {output}");
+        WindowDriver.TakePicture(Window, path);
         Directory.CreateDirectory(KeptShots);
         File.Copy(path, Path.Combine(KeptShots, name + ".png"), overwrite: true);
         return Screenshot.Load(path);
@@ -207,41 +166,11 @@ public sealed class MenuWindow : IDisposable
         Assert.Fail($"the game ended {when} (exit {Process.ExitCode})\n{Diagnostics}");
     }
 
-    private static string Tail(string s) => s.Length > 4000 ? s[^4000..] : s;
+    private static string Tail(string s) => WindowDriver.Tail(s);
 
-    private static string ReadShared(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd();
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or IOException)
-        {
-            return "";
-        }
-    }
+    private static string ReadShared(string path) => WindowDriver.ReadShared(path);
 
-    private static void Xdo(params string[] args)
-    {
-        var (code, output) = Run("xdotool", args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
-    }
-
-    private static bool Tool(string name) =>
-        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, name))) == true;
-
-    private static (int, string) Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static void Xdo(params string[] args) => WindowDriver.Xdo(args);
 
     public void Dispose()
     {

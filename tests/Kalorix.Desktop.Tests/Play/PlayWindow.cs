@@ -50,16 +50,7 @@ public sealed class PlayWindow : IDisposable
         && (side == null || e.TryGetProperty("side", out var s) && s.GetString() == side);
 
     /// <summary>Skips the test without a display or the tools to drive it; fails instead when a display is required.</summary>
-    public static void RequireDisplayAndTools()
-    {
-        WindowedRun.RequireDisplay();
-        foreach (var (tool, package) in new[] { ("xdotool", "xdotool"), ("import", "imagemagick") })
-        {
-            if (Tool(tool)) continue;
-            if (WindowedRun.DisplayRequired) Assert.Fail($"{tool} is not installed (apt-get install {package}) but {WindowedRun.RequireDisplayVariable}=1");
-            Skip.If(true, $"{tool} is not installed (apt-get install {package})");
-        }
-    }
+    public static void RequireDisplayAndTools() => WindowDriver.RequireDisplayAndTools();
 
     /// <summary>
     /// Writes the preferences (and the file <paramref name="files"/> names, relative to the
@@ -104,35 +95,7 @@ public sealed class PlayWindow : IDisposable
                 File.WriteAllText(path, text);
             }
 
-        var (file, prefix) = WindowedRun.FindExecutable();
-        var psi = new ProcessStartInfo(file)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = run.Dir,
-        };
-        foreach (var a in prefix) psi.ArgumentList.Add(a);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(run.DataDir);
-        psi.ArgumentList.Add("--trace");
-        psi.ArgumentList.Add(run.TracePath);
-        foreach (var a in args) psi.ArgumentList.Add(a.Replace("{files}", run.FilesDir));
-        // Whatever the game does, it never reaches the real home folder.
-        psi.Environment["KALORIX_DATA_DIR"] = run.FilesDir;
-        psi.Environment["KALORIX_CONFIG_DIR"] = config;
-        // Offline unless a test names a server: windowed runs never bind the embedded server's port.
-        psi.Environment["KALORIX_SERVER_BASE_ADDRESS"] = "off";
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(run.Dir, "xdg-data");
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(run.Dir, "xdg-config");
-        if (environment != null)
-            foreach (var (k, v) in environment) psi.Environment[k] = v;
-        run.Process = new Process { StartInfo = psi };
-        run.Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (run._stdout) run._stdout.WriteLine(e.Data); };
-        run.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (run._stderr) run._stderr.WriteLine(e.Data); };
-        run.Process.Start();
-        run.Process.BeginOutputReadLine();
-        run.Process.BeginErrorReadLine();
+        run.Process = WindowDriver.StartGame(run.Dir, run.DataDir, run.TracePath, args.Select(a => a.Replace("{files}", run.FilesDir)), environment, run._stdout, run._stderr);
         run.Window = run.WaitForWindow(TimeSpan.FromSeconds(20), shown);
         return run;
     }
@@ -143,17 +106,14 @@ public sealed class PlayWindow : IDisposable
         while (DateTime.UtcNow < deadline)
         {
             if (Process.HasExited) Ended("before its window appeared");
-            // --all: this process's window, not any window named so (another game may be open).
-            var (code, output) = Run("xdotool", "search", "--all", "--onlyvisible", "--pid", Process.Id.ToString(), "--name", "^Kalorix$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id != null && shown(this))
+            var id = WindowDriver.VisibleWindow(Process);
+            if (id != null && shown(this))
             {
-                Run("xdotool", "windowraise", id.Trim());
-                Run("xdotool", "windowfocus", id.Trim());
-                var (gc, geometry) = Run("xdotool", "getwindowgeometry", id.Trim());
+                WindowDriver.Raise(id);
+                var (gc, geometry) = WindowDriver.Run("xdotool", "getwindowgeometry", id);
                 var m = System.Text.RegularExpressions.Regex.Match(geometry, @"Geometry: (\d+)x(\d+)");
                 if (gc == 0 && m.Success) { Width = int.Parse(m.Groups[1].Value); Height = int.Parse(m.Groups[2].Value); }
-                return id.Trim();
+                return id;
             }
             Thread.Sleep(200);
         }
@@ -177,7 +137,7 @@ public sealed class PlayWindow : IDisposable
         Xdo("windowmove", Window, x.ToString(), y.ToString());
         WaitFor(() =>
         {
-            var (code, geometry) = Run("xdotool", "getwindowgeometry", Window);
+            var (code, geometry) = WindowDriver.Run("xdotool", "getwindowgeometry", Window);
             var m = System.Text.RegularExpressions.Regex.Match(geometry, @"Position: (-?\d+),(-?\d+).*Geometry: (\d+)x(\d+)", System.Text.RegularExpressions.RegexOptions.Singleline);
             return code == 0 && m.Success && int.Parse(m.Groups[1].Value) == x && int.Parse(m.Groups[2].Value) == y
                    && int.Parse(m.Groups[3].Value) == w && int.Parse(m.Groups[4].Value) == h;
@@ -187,11 +147,7 @@ public sealed class PlayWindow : IDisposable
     }
 
     /// <summary>Raises the window and gives it the keyboard focus (keys go to the focused window).</summary>
-    public void Raise()
-    {
-        Run("xdotool", "windowraise", Window);
-        Run("xdotool", "windowfocus", "--sync", Window);
-    }
+    public void Raise() => WindowDriver.Raise(Window);
 
     public void WaitFor(Func<bool> condition, TimeSpan timeout, string what)
     {
@@ -264,8 +220,8 @@ public sealed class PlayWindow : IDisposable
     /// <summary>Presses and releases a key in the window (focused first: the key goes to the focused window).</summary>
     public void Press(Key key)
     {
-        Run("xdotool", "windowraise", Window);
-        Run("xdotool", "windowfocus", "--sync", Window);
+        WindowDriver.Run("xdotool", "windowraise", Window);
+        WindowDriver.Run("xdotool", "windowfocus", "--sync", Window);
         Xdo("key", key.ToString());
     }
 
@@ -294,9 +250,7 @@ public sealed class PlayWindow : IDisposable
     {
         if (Process.HasExited) Ended($"before the picture \"{name}\"");
         var path = ShotPath(name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var (code, output) = Run("import", "-window", Window, path);
-        Assert.True(code == 0, $"import could not take the window's picture: {output}");
+        WindowDriver.TakePicture(Window, path);
         Directory.CreateDirectory(KeptShots);
         File.Copy(path, Path.Combine(KeptShots, name + ".png"), overwrite: true);
         return Screenshot.Load(path);
@@ -352,38 +306,11 @@ public sealed class PlayWindow : IDisposable
         Assert.Fail($"the game ended (exit {Process.ExitCode}) {when}\n{Diagnostics}");
     }
 
-    private static string Tail(string s) => s.Length > 4000 ? s[^4000..] : s;
+    private static string Tail(string s) => WindowDriver.Tail(s);
 
-    private static string ReadShared(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd();
-        }
-        catch (IOException) { return ""; }
-        catch (UnauthorizedAccessException) { return ""; }
-    }
+    private static string ReadShared(string path) => WindowDriver.ReadShared(path);
 
-    private void Xdo(params string[] args)
-    {
-        var (code, output) = Run("xdotool", args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed: {output}");
-    }
-
-    private static bool Tool(string name) =>
-        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(d => File.Exists(Path.Combine(d, name))) == true;
-
-    private static (int, string) Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output);
-    }
+    private static void Xdo(params string[] args) => WindowDriver.Xdo(args);
 
     public void Dispose()
     {
