@@ -132,12 +132,14 @@ public sealed class OnlineReplayTests : IClassFixture<OnlineMatchRecording>
             }, "went another way"),
             // The other player's first move never arrives: the game polls again where the recorded run did not.
             ("lost reply", net => net.Remove(AnswerTo(net, OnlineSkirmishConnector.CheckUpdateSessionURL, e => e.Text.Contains("<CreateObject>"))), "went another way"),
-            // The recording stops after the battle's first poll: the game asks what it does not have.
+            // The recording stops after the battle's first poll: the game asks what it does not have
+            // (or waits for a reply that never comes; which of the two shows first depends on what
+            // was under way when the traffic was cut, so only the verdict is checked).
             ("cut traffic", net =>
             {
                 int at = net.IndexOf(AnswerTo(net, OnlineSkirmishConnector.CheckUpdateSessionURL));
                 net.RemoveRange(at + 1, net.Count - at - 1);
-            }, "never asked"),
+            }, "went another way"),
         };
         foreach (var (name, change, why) in cases)
         {
