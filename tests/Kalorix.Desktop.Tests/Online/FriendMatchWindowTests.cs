@@ -12,7 +12,7 @@ namespace Kalorix.Desktop.Tests.Online;
 /// typed into the other window and joined), a card dragged from the hand onto a platform that
 /// appears on the other window's board, the turn passing; then the window's close button
 /// during the match, which asks first: "no" plays on, "yes" gives up, the other side wins and
-/// the window closes.
+/// the window closes; the winner's window, its match over, closes without a question.
 /// </summary>
 [Collection("window")]
 public sealed class FriendMatchWindowTests
@@ -159,6 +159,10 @@ public sealed class FriendMatchWindowTests
         Assert.Matches("\"result\":\"EnemyWon\"|\"result\":\"Unfinished\"", giver.Stdout);
         winner.WaitForLog("OSC: the other player gave up", TimeSpan.FromMinutes(3));
         winner.WaitFor(() => winner.Trace().Any(e => PlayWindow.Is(e, "end") && e.GetProperty("winner").GetString() == "player"), Long, "the win in the trace");
+        // Once the match is over, the close button closes the window at once, with no question.
+        winner.CloseWindow();
+        Assert.True(winner.Process.WaitForExit(60_000), "the window of the finished match did not close:\n" + winner.Diagnostics);
+        Assert.DoesNotContain("CloseDuringMatch", winner.LogText);
         foreach (var game in new[] { creator, joiner })
         {
             Assert.DoesNotContain("the connection to the server is lost", game.LogText);
