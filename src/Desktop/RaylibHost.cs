@@ -112,11 +112,13 @@ public sealed class RaylibHost
         bool shotTaken = false;
         var probe = _host.RenderBenchFrames > 0 ? new RenderProbe(_host.RenderBenchFrames) : null;
         // A close request (the window's close button) is seen for one frame only: during a real
-        // online match the loop stays and the give-up question is asked instead.
+        // online match the loop stays and the game asks the give-up question instead (the request
+        // reaches it as the frame's WindowClose key, so that a replay has it too).
         bool closeRequested = false;
         while (true)
         {
-            if (Raylib.WindowShouldClose() && !AskBeforeClosing(runtime, viewer))
+            bool closeRequest = Raylib.WindowShouldClose();
+            if (closeRequest && !WouldAsk(runtime, viewer))
             {
                 closeRequested = true;
                 break;
@@ -133,6 +135,11 @@ public sealed class RaylibHost
             {
                 UpdateScreen(runtime);
                 input.Feed(runtime);
+                if (closeRequest)
+                {
+                    runtime.Input.PressKey(KeyCode.WindowClose);
+                    runtime.Input.ReleaseKey(KeyCode.WindowClose);
+                }
                 if (runtime.Input.GetKeyDown(KeyCode.F11)) runtime.Screen.FullScreen = !runtime.Screen.FullScreen;
                 if (runtime.Input.GetKeyDown(KeyCode.F3)) frameRateOverlay.Toggle();
                 ApplyFullScreen(runtime);
@@ -194,7 +201,7 @@ public sealed class RaylibHost
                 if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
                 continue;
             }
-            if (GaveUpToClose(runtime))
+            if (GaveUpToClose(runtime) || (closeRequest && !QuestionAsked(runtime)))
             {
                 closeRequested = true;
                 break;
@@ -240,16 +247,31 @@ public sealed class RaylibHost
     }
 
     /// <summary>
-    /// The window was asked to close: true when it stays open because the give-up question of a
-    /// real online match is shown instead; false when it closes now.
+    /// The window was asked to close: true when it stays open because the game will ask the
+    /// give-up question of a real online match instead; false when it closes now.
     /// </summary>
-    private bool AskBeforeClosing(Runtime runtime, ReplayViewer viewer)
+    private bool WouldAsk(Runtime runtime, ReplayViewer viewer)
     {
         if (_host.DemoScene || viewer != null) return false;
         try
         {
             runtime.MakeCurrent();
-            return CloseDuringMatch.AskBeforeClosing();
+            return CloseDuringMatch.WouldAsk();
+        }
+        catch (Exception e)
+        {
+            Report("the question on closing", e);
+            return false;
+        }
+    }
+
+    /// <summary>The game answered this frame's close request with the question (if not, the window closes).</summary>
+    private bool QuestionAsked(Runtime runtime)
+    {
+        try
+        {
+            runtime.MakeCurrent();
+            return CloseDuringMatch.TakeAsked();
         }
         catch (Exception e)
         {

@@ -21,4 +21,10 @@ public enum KeyCode
     LeftControl,
     A, C, V, X, Z,
     F3,
+
+    /// <summary>
+    /// Not a key of the keyboard: the window's close button was pressed (fed for one frame like
+    /// a key, so that a replay sees the request in the frame it came).
+    /// </summary>
+    WindowClose,
 }

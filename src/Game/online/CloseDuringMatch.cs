@@ -11,7 +11,7 @@ public static class CloseDuringMatch
 {
     private sealed class State
     {
-        public bool Confirmed;
+        public bool Confirmed, Taken;
     }
 
     private static State S => RuntimeState<State>.Current;
@@ -20,19 +20,37 @@ public static class CloseDuringMatch
     public static bool Confirmed => S.Confirmed;
 
     /// <summary>
-    /// The window was asked to close. True when it must stay open because the question is shown
-    /// now; false when it may close at once (no real match running, or nothing to ask with).
+    /// Whether a close request now would be answered with the question (a real match is running
+    /// and its battle can ask); otherwise the window may close at once.
     /// </summary>
-    public static bool AskBeforeClosing()
+    public static bool WouldAsk()
     {
         if (S.Confirmed) return false;
         var connector = OnlineSkirmishConnector.Instance;
         if (connector == null || !connector.RealMatchRunning) return false;
         var ui = UIManager.Instance;
-        if (ui == null || ui.IsDestroyed || ui.Panel_Surrender == null) return false;
-        ui.AskGiveUpBeforeClosing();
+        return ui != null && !ui.IsDestroyed && ui.Panel_Surrender != null;
+    }
+
+    /// <summary>
+    /// The frame's close request (<see cref="KeyCode.WindowClose"/>), seen by the game: the
+    /// question is shown when <see cref="WouldAsk"/>. The host learns through
+    /// <see cref="TakeAsked"/> whether it was, and closes the window when it was not.
+    /// </summary>
+    public static void TakeCloseRequest()
+    {
+        if (!WouldAsk()) return;
+        UIManager.Instance.AskGiveUpBeforeClosing();
+        S.Taken = true;
         Log.Info("CloseDuringMatch: the window is asked to close during an online match; the give-up question is shown");
-        return true;
+    }
+
+    /// <summary>True once after a close request the game answered with the question.</summary>
+    public static bool TakeAsked()
+    {
+        bool taken = S.Taken;
+        S.Taken = false;
+        return taken;
     }
 
     /// <summary>The question of a close request was answered "yes": the give-up went out.</summary>

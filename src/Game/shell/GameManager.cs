@@ -51,7 +51,9 @@ public sealed class GameManager : Component
 
     protected override void Update()
     {
-        if (!Input.AnyKeyDown || !Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Input.AnyKeyDown) return;
+        if (Input.GetKeyDown(KeyCode.WindowClose)) CloseDuringMatch.TakeCloseRequest();
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var handler = OnBackButtonClick;
         if (handler != null) handler(null, EventArgs.Empty);
         else Application.Quit();
