@@ -151,9 +151,10 @@ public sealed class WebRequest : IYieldInstruction
         _text = text ?? "";
         _error = error;
         _status = status;
-        _arrived = true;
         if (_traffic == null) _done = true;
         else _traffic.Arrive(this);
+        // Last: whoever waits for the reply (Wait) finds it queued for the next frame already.
+        _arrived = true;
     }
 
     /// <summary>The reply becomes visible to the game (at a frame's start).</summary>
