@@ -206,7 +206,13 @@ public sealed class RaylibHost
                 closeRequested = true;
                 break;
             }
-            if (ShouldExit(runtime)) break;
+            if (ShouldExit(runtime))
+            {
+                // The game quit (Escape where nothing takes it, the power button): a real match
+                // still running is given up as a closed window gives it up.
+                closeRequested = true;
+                break;
+            }
             if (o.MaxSeconds > 0 && runtime.Clock.UnscaledTime >= o.MaxSeconds) break;
         }
 
