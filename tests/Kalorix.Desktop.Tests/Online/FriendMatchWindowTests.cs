@@ -163,6 +163,9 @@ public sealed class FriendMatchWindowTests
         winner.CloseWindow();
         Assert.True(winner.Process.WaitForExit(60_000), "the window of the finished match did not close:\n" + winner.Diagnostics);
         Assert.DoesNotContain("CloseDuringMatch", winner.LogText);
+        // The winner's match, with its panel clicks and the other player's messages as they came,
+        // plays again without a window and without the server to the same trace.
+        ReplayWindowTests.AssertReplaysToTheSameTrace(winner, null);
         foreach (var game in new[] { creator, joiner })
         {
             Assert.DoesNotContain("the connection to the server is lost", game.LogText);
@@ -435,7 +438,7 @@ public sealed class FriendMatchWindowTests
         using var http = new HttpClient { BaseAddress = new Uri(baseAddress) };
         var common = new Dictionary<string, string>
         {
-            ["keyid"] = key, ["ver"] = "0.1.0", ["lastmodificationdate"] = "2024-1-1 0:00:00", ["nick"] = key, ["data"] = campaign,
+            ["keyid"] = key, ["ver"] = "0.1.0", ["lastmodificationdate"] = "2024-1-1 0:00:00", ["nick"] = key.Replace("Window_", "", StringComparison.Ordinal), ["data"] = campaign,
         };
         var register = new Dictionary<string, string>(common) { ["deviceUniqueID"] = key + "-device" };
         Assert.Equal("Success", await (await http.PostAsync("Register.php", new FormUrlEncodedContent(register))).Content.ReadAsStringAsync());

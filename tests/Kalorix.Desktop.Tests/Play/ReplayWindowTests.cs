@@ -121,11 +121,11 @@ public sealed class ReplayWindowTests
     /// The run's one replay, under the data folder's "replays/" and named for its level, played
     /// without a window gives the run's trace byte for byte; returns its path.
     /// </summary>
-    private static string AssertReplaysToTheSameTrace(PlayWindow game, string level)
+    internal static string AssertReplaysToTheSameTrace(PlayWindow game, string level)
     {
         var replays = Directory.GetFiles(Path.Combine(game.FilesDir, "replays"), "*.kxr");
         Assert.Single(replays);
-        Assert.EndsWith("-" + level + ".kxr", replays[0]);
+        if (level != null) Assert.EndsWith("-" + level + ".kxr", replays[0]);
 
         string replayTrace = Path.Combine(game.Dir, "replay-trace.jsonl");
         var (code, output) = RunHeadless("--headless", "--replay", replays[0], "--trace", replayTrace);
