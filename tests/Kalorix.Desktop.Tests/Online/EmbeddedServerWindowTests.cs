@@ -13,7 +13,7 @@ public sealed class EmbeddedServerWindowTests
     public void A_window_hosting_the_server_ends_on_SIGTERM_and_frees_the_port()
     {
         PlayWindow.RequireDisplayAndTools();
-        int port = FreePort();
+        int port = ServerConnectionTests.FreePort();
         using var game = PlayWindow.Start(new Dictionary<string, object> { ["FirstRun"] = 0, ["SelectedLanguage"] = "English" }, null,
             new Dictionary<string, string> { ["KALORIX_SERVER_BASE_ADDRESS"] = "embedded", ["KALORIX_EMBEDDED_SERVER_PORT"] = port.ToString() },
             null, new[] { "--max-seconds", "600" });
@@ -24,14 +24,5 @@ public sealed class EmbeddedServerWindowTests
         Assert.True(game.Process.WaitForExit(TimeSpan.FromSeconds(20 * WindowPatience.Factor)), "the game was still running 20 s after SIGTERM\n" + game.Diagnostics);
         using var probe = new TcpClient();
         Assert.ThrowsAny<SocketException>(() => probe.Connect(IPAddress.Loopback, port));
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 }

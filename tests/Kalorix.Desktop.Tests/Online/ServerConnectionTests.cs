@@ -54,7 +54,7 @@ public sealed class ServerConnectionTests : IDisposable
         return c;
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
