@@ -146,15 +146,9 @@ public class TurnTests
     [InlineData("Player Enemy SelectTarget Player", false, true, 0)]    // a selection begun in the enemy's turn goes back there
     public void Turn_changes_lower_and_raise_the_hand_and_announce_target_selection(string states, bool hiddenBefore, bool hiddenAfter, int selectionStarts)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "kalorix-bare-" + Guid.NewGuid().ToString("N"));
-        try
+        InBareTurnManagers((go, whose, rounds) =>
         {
-            using var rt = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(folder) });
-            var go = new GameObject("managers");
-            var whose = go.AddComponent<WhoseMovementManager>();
-            var rounds = go.AddComponent<RoundManager>();
             var hand = go.AddComponent<CardsManager>();
-            rounds.PlayerStateStart += (_, _) => { };
             int starts = 0;
             rounds.SelectTargetStateStart += (_, _) => starts++;
             var path = states.Split(' ').Select(Enum.Parse<WhoseMovement>).ToList();
@@ -166,6 +160,21 @@ public class TurnTests
 
             Assert.Equal(hiddenAfter, hand.AllCardsAreHide);
             Assert.Equal(selectionStarts, starts);
+        });
+    }
+
+    /// <summary>The turn and round managers alone in a runtime of their own (no battle around them).</summary>
+    private static void InBareTurnManagers(Action<GameObject, WhoseMovementManager, RoundManager> test)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kalorix-bare-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(folder) });
+            var go = new GameObject("managers");
+            var whose = go.AddComponent<WhoseMovementManager>();
+            var rounds = go.AddComponent<RoundManager>();
+            rounds.PlayerStateStart += (_, _) => { };
+            test(go, whose, rounds);
         }
         finally
         {
@@ -184,22 +193,11 @@ public class TurnTests
     [InlineData("Player Enemy SelectTarget Player Player Enemy", true)]
     public void Only_a_change_that_ends_the_players_own_turn_hands_it_over(string states, bool handedOver)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "kalorix-bare-" + Guid.NewGuid().ToString("N"));
-        try
+        InBareTurnManagers((_, whose, _) =>
         {
-            using var rt = new Runtime(new RuntimeOptions { Paths = StoragePaths.Under(folder) });
-            var go = new GameObject("managers");
-            var whose = go.AddComponent<WhoseMovementManager>();
-            var rounds = go.AddComponent<RoundManager>();
-            rounds.PlayerStateStart += (_, _) => { };
             foreach (var state in states.Split(' ').Select(Enum.Parse<WhoseMovement>)) whose.WhoseIsMovement = state;
             Assert.Equal(handedOver, whose.LastChangeHandedOver);
-        }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-        }
+        });
     }
 
     [Fact]
