@@ -56,7 +56,8 @@ public sealed class RaylibInput : IDisposable
     /// </summary>
     private bool PressedAndReleasedSinceLastFrame(Vector2 windowPoint, int windowW, int windowH)
     {
-        bool pressed = _watch != null && _watch.LeftClickedSinceLastCall();
+        bool windowSeesButton = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left) || _mouse.IsDown;
+        bool pressed = _watch != null && _watch.LeftClickedSinceLastCall(windowSeesButton);
         if (!pressed || Raylib.IsMouseButtonDown(MouseButton.Left) || _mouse.IsDown) return false;
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) return false;
         return Raylib.IsWindowFocused() && windowPoint.X >= 0 && windowPoint.Y >= 0 && windowPoint.X < windowW && windowPoint.Y < windowH;

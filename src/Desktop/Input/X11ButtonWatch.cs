@@ -64,15 +64,25 @@ public sealed class X11ButtonWatch : IDisposable
         }
     }
 
+    /// <summary>A press seen whose release has not arrived yet (it may come with the next call).</summary>
+    private bool _leftDown;
+
+    /// <summary>The window library has seen the button of that press down itself (a hold or a drag, not a quick click).</summary>
+    private bool _pressSeenByWindow;
+
     /// <summary>
     /// Whether the left button went down and up again since the last call (anywhere on the
-    /// display). Only a press whose release has arrived too counts: the window library, reading
-    /// the same events, can then only have seen both or neither.
+    /// display). A click counts once its release has arrived, also when the press came with the
+    /// call before: this connection and the window library's receive the same events at slightly
+    /// different moments, so a press and release the window saw together may reach this one
+    /// split over two frames. A press the window library saw down itself
+    /// (<paramref name="windowSeesButton"/> on some call before its release) is its own and
+    /// never counts here.
     /// </summary>
-    public bool LeftClickedSinceLastCall()
+    public bool LeftClickedSinceLastCall(bool windowSeesButton)
     {
         if (_display == IntPtr.Zero) return false;
-        bool pressed = false, clicked = false;
+        bool clicked = false;
         while (XPending(_display) > 0)
         {
             XNextEvent(_display, _event);
@@ -86,14 +96,23 @@ public sealed class X11ButtonWatch : IDisposable
                 var data = Marshal.ReadIntPtr(_event, 48);
                 // XIRawEvent: ..., time (40), deviceid (48), sourceid (52), detail (56): the button.
                 bool left = data != IntPtr.Zero && Marshal.ReadInt32(data, 56) == 1;
-                if (left && evtype == XI_RawButtonPress) pressed = true;
-                else if (left && evtype == XI_RawButtonRelease && pressed) clicked = true;
+                if (left && evtype == XI_RawButtonPress)
+                {
+                    _leftDown = true;
+                    _pressSeenByWindow = false;
+                }
+                else if (left && evtype == XI_RawButtonRelease && _leftDown)
+                {
+                    _leftDown = false;
+                    if (!_pressSeenByWindow) clicked = true;
+                }
             }
             finally
             {
                 XFreeEventData(_display, _event);
             }
         }
+        if (windowSeesButton && _leftDown) _pressSeenByWindow = true;
         return clicked;
     }
 
